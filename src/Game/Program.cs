@@ -1,0 +1,41 @@
+using StreetKick;
+using StreetKick.Content;
+using StreetKick.Platform.Hosting;
+using StreetKick.Platform.Raylib;
+using StreetKick.Platform.Services;
+
+var options = CommandLine.Parse(args, out var error);
+if (options is null)
+{
+    Console.Error.WriteLine($"StreetKick: {error}");
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+
+var engineOptions = new EngineOptions { dataDir = options.dataDir, seed = options.seed, mute = options.mute };
+
+if (options.headless)
+{
+    var host = new HeadlessHost(engineOptions);
+    var engine = host.engine;
+    (engine.Prefs as PreferenceStore)?.FlushOnShutdown();
+    GameScenes.Register(engine);
+    engine.LoadSceneNow(GameScenes.Start);
+    long frames = options.frames ?? long.MaxValue;
+    for (long i = 0; i < frames && !engine.quitRequested; i++) host.Step();
+    engine.Dispose();
+    return 0;
+}
+
+return new WindowHost(new WindowHostOptions
+{
+    width = options.width,
+    height = options.height,
+    frames = options.frames,
+    screenshotPath = options.screenshot,
+}).Run(engineOptions, engine =>
+{
+    (engine.Prefs as PreferenceStore)?.FlushOnShutdown();
+    GameScenes.Register(engine);
+    engine.LoadSceneNow(GameScenes.Start);
+});

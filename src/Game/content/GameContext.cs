@@ -1,0 +1,28 @@
+using StreetKick.Platform.Scenes;
+
+namespace StreetKick.Content;
+
+/// <summary>
+/// The game scene while it is being built: the components that other parts of the scene refer
+/// to, made up front so each content file can wire its own references to the others.
+/// </summary>
+public sealed class GameContext
+{
+    public GameContext(Scene scene) { this.scene = scene; }
+
+    public readonly Scene scene;
+
+    public readonly SaveGame saveGame = new();
+    public readonly upgradaion controller = new();
+    public readonly player kicker = new();
+    public readonly playermove hero = new();
+    public readonly baller launcher = new();
+    public readonly cam followCamera = new();
+    public readonly camsha shake = new();
+    public readonly TownGeneration town = new();
+    public readonly NewBehaviourScript marker = new();
+    public readonly shopManager shop = new();
+
+    /// <summary>Objects the content files share (filled as they are built).</summary>
+    public SceneObject? heroObject, cameraObject, canvas, terrainParent;
+}

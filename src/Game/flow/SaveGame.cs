@@ -1,0 +1,61 @@
+using StreetKick.Platform.Scenes;
+
+namespace StreetKick;
+
+/// <summary>
+/// The saved progress as read at scene creation; the round controller copies it at its first
+/// frame and writers keep the matching fields in step with what they store.
+/// </summary>
+public sealed class SaveGame : Component
+{
+    public int strength_countNumber;
+    public int SavePower;
+    public int strength_cost;
+    public int speed_countNumber;
+    public float SavespeedTime;
+    public int speed_cost;
+    public int bounce_countNumber;
+    public float saveBouncepower;
+    public int bounce_cost;
+    public int savebonus;
+    public int savedollarbounus;
+    public int distance;
+    public int dollar;
+    public int savechar;
+    public float highest;
+    public int text_dist;
+    public int STRENGTH_COUNT;
+    public int SPEED_COUNT;
+    public float BOUNCE_COUNT;
+
+    protected override void OnCreate()
+    {
+        Time.targetFrameRate = 60;
+
+        strength_countNumber = Prefs.GetInt("strength", 0);
+        speed_countNumber = Prefs.GetInt("speed", 0);
+        bounce_countNumber = Prefs.GetInt("bounce", 0);
+        savebonus = Prefs.GetInt("bonus", 0);
+        distance = Prefs.GetInt("dist", 0);
+        dollar = Prefs.GetInt("currency", 0);
+
+        highest = Prefs.GetFloat("h_dis", 0f);
+        text_dist = Prefs.GetInt("h_text", 0);
+
+        SavePower = strength_countNumber * 200;
+        strength_cost = Prefs.GetInt("STRENGTH_COST", 200);
+
+        SavespeedTime = speed_countNumber * 0.2f;
+        speed_cost = Prefs.GetInt("SPEED_COST", 200);
+
+        saveBouncepower = bounce_countNumber * 0.025f;
+        bounce_cost = Prefs.GetInt("BOUNCE_COST", 200);
+
+        savedollarbounus = savebonus * 500;
+
+        savechar = Prefs.GetInt("char", 0);
+        STRENGTH_COUNT = Prefs.GetInt("STRENGTH_COUNT", 0);
+        SPEED_COUNT = Prefs.GetInt("SPEED_COUNT", 0);
+        BOUNCE_COUNT = Prefs.GetFloat("BOUNCE_COUNT", 0.2f);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using StreetKick.Platform.Input;
+using StreetKick.Platform.Scenes;
+using StreetKick.Platform.Services;
+using StreetKick.Platform.Timing;
+
+namespace StreetKick.Platform.Hosting;
+
+public sealed class EngineOptions
+{
+    /// <summary>Data folder; null resolves the default; memory-only stores pass <see cref="prefs"/>.</summary>
+    public string? dataDir;
+    public int seed = 1;
+    public bool mute;
+    public IPreferences? prefs;
+    public IInputSource? input;
+    public TextWriter? stdout;
+    public TextWriter? stderr;
+    /// <summary>Real seconds since start; the headless host passes its virtual clock.</summary>
+    public Func<double>? realClock;
+}
+
+/// <summary>
+/// The runtime: services (clock, input, store, log, random, device, ads, camera shaker), the
+/// list of scenes by number and the active scene. <see cref="Frame"/> runs one whole frame.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private readonly List<Action<Scene>> sceneBuilders = new();
+    private readonly Stopwatch wall = Stopwatch.StartNew();
+    private int pendingLoad = -1;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Log = new DebugLog(options.stdout, options.stderr);
+        Time = new GameClock();
+        Random = new GameRandom(options.seed);
+        Input = new InputState(options.input ?? new ScriptedInput());
+        realClock = options.realClock ?? (() => wall.Elapsed.TotalSeconds);
+        dataPath = DataFolder.Resolve(options.dataDir);
+        Prefs = options.prefs ?? new PreferenceStore(dataPath, Log);
+        Device = new DesktopDevice(dataPath, Log, realClock);
+        Ads = new AdService(realClock, options.seed);
+        Shaker = new CameraShaker();
+        muted = options.mute;
+    }
+
+    public GameClock Time { get; }
+    public InputState Input { get; }
+    public IPreferences Prefs { get; }
+    public DebugLog Log { get; }
+    public GameRandom Random { get; }
+    public DesktopDevice Device { get; }
+    public AdService Ads { get; }
+    public CameraShaker Shaker { get; }
+    public Func<double> realClock { get; }
+    public string dataPath { get; }
+    public bool muted { get; set; }
+
+    /// <summary>Set by the window host: plays clips. Null when silent.</summary>
+    public Audio.IAudioBackend? audio { get; set; }
+
+    public Scene? activeScene { get; private set; }
+    public bool quitRequested => Device.quitRequested;
+
+    /// <summary>Registers the builder of scene number <c>sceneCount</c>.</summary>
+    public int AddScene(Action<Scene> build)
+    {
+        sceneBuilders.Add(build);
+        return sceneBuilders.Count - 1;
+    }
+
+    public int sceneCount => sceneBuilders.Count;
+
+    /// <summary>Loads scene <paramref name="index"/> in place of the current one at the start of the next frame.</summary>
+    public void LoadScene(int index)
+    {
+        if (index < 0 || index >= sceneBuilders.Count) throw new ArgumentOutOfRangeException(nameof(index), $"no scene number {index}");
+        pendingLoad = index;
+    }
+
+    /// <summary>Loads a scene at once (hosts start with this).</summary>
+    public Scene LoadSceneNow(int index)
+    {
+        activeScene?.Dispose();
+        var scene = new Scene(this, index);
+        activeScene = scene;
+        sceneBuilders[index](scene);
+        scene.FinishLoad();
+        return scene;
+    }
+
+    /// <summary>One frame of <paramref name="realDelta"/> real seconds.</summary>
+    public void Frame(float realDelta)
+    {
+        if (pendingLoad >= 0)
+        {
+            int i = pendingLoad;
+            pendingLoad = -1;
+            LoadSceneNow(i);
+        }
+        Time.BeginFrame(realDelta);
+        Input.Update(Time.unscaledDeltaTime);
+        Shaker.Update(Time.deltaTime);
+        activeScene?.Frame();
+    }
+
+    public void Dispose()
+    {
+        activeScene?.Dispose();
+        (Prefs as IDisposable)?.Dispose();
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+
+namespace StreetKick.Platform.Input;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended }
+
+public enum Key { Space, Enter, Escape, A, D, Left, Right, F11, M }
+
+/// <summary>One finger (or the mouse's left button) on the screen, in window pixels from the top left.</summary>
+public readonly struct Touch
+{
+    public Touch(int fingerId, Vector2 position, TouchPhase phase) { this.fingerId = fingerId; this.position = position; this.phase = phase; }
+    public readonly int fingerId;
+    public readonly Vector2 position;
+    public readonly TouchPhase phase;
+}
+
+/// <summary>What a device reports in one poll: the pointers that are down and the keys held.</summary>
+public sealed class RawInput
+{
+    public readonly List<(int id, Vector2 position)> pointers = new();
+    public readonly HashSet<Key> keysHeld = new();
+    public Vector2 screenSize = new(540, 960);
+
+    public void Clear() { pointers.Clear(); keysHeld.Clear(); }
+}
+
+/// <summary>A device: fills the raw state once per frame.</summary>
+public interface IInputSource
+{
+    void Poll(RawInput into);
+}
+
+/// <summary>Input for tests and the autoplay bot: pointers and keys set by code.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly Dictionary<int, Vector2> pointers = new();
+    private readonly HashSet<Key> keys = new();
+    public Vector2 screenSize = new(540, 960);
+
+    public void Press(int id, Vector2 position) => pointers[id] = position;
+    public void Move(int id, Vector2 position) { if (pointers.ContainsKey(id)) pointers[id] = position; }
+    public void Release(int id) => pointers.Remove(id);
+    public void Hold(Key key) => keys.Add(key);
+    public void Lift(Key key) => keys.Remove(key);
+    public void ReleaseAll() { pointers.Clear(); keys.Clear(); }
+
+    public void Poll(RawInput into)
+    {
+        into.Clear();
+        into.screenSize = screenSize;
+        foreach (var kv in pointers) into.pointers.Add((kv.Key, kv.Value));
+        foreach (var k in keys) into.keysHeld.Add(k);
+    }
+}
+
+/// <summary>
+/// Input as the game sees it: touches with phases, the "Horizontal" axis ramped like a game axis,
+/// key presses. Touches claimed by a UI control are hidden from the game's touch list.
+/// </summary>
+public sealed class InputState
+{
+    /// <summary>Units per second the axis moves toward its target (and back to rest).</summary>
+    public const float AxisSensitivity = 3f;
+
+    private readonly RawInput raw = new();
+    private readonly List<Touch> all = new();
+    private readonly List<Touch> visible = new();
+    private readonly Dictionary<int, Vector2> last = new();
+    private readonly HashSet<int> claimed = new();
+    private readonly HashSet<Key> held = new();
+    private readonly HashSet<Key> pressed = new();
+    private readonly List<int> gone = new();
+    private float horizontal;
+
+    public IInputSource source { get; set; }
+
+    public InputState(IInputSource source) { this.source = source; }
+
+    public Vector2 screenSize => raw.screenSize;
+    public int touchCount => visible.Count;
+    public Touch GetTouch(int index) => visible[index];
+
+    /// <summary>Every touch, UI-claimed ones included (for the UI system).</summary>
+    public IReadOnlyList<Touch> allTouches => all;
+
+    public bool GetKey(Key k) => held.Contains(k);
+    public bool GetKeyDown(Key k) => pressed.Contains(k);
+    public bool backKeyDown => pressed.Contains(Key.Escape);
+
+    public float GetAxis(string name) => name == "Horizontal" ? horizontal : throw new ArgumentException($"unknown input axis '{name}'");
+
+    /// <summary>Marks a finger as a UI control's: the game does not see it until it lifts.</summary>
+    public void Claim(int fingerId)
+    {
+        if (!claimed.Add(fingerId)) return;
+        for (int i = visible.Count - 1; i >= 0; i--)
+            if (visible[i].fingerId == fingerId) visible.RemoveAt(i);
+    }
+
+    public void Update(float unscaledDelta)
+    {
+        source.Poll(raw);
+
+        all.Clear();
+        visible.Clear();
+        foreach (var (id, pos) in raw.pointers)
+        {
+            TouchPhase phase;
+            if (!last.TryGetValue(id, out var before)) phase = TouchPhase.Began;
+            else phase = Vector2.DistanceSquared(before, pos) > 0.01f ? TouchPhase.Moved : TouchPhase.Stationary;
+            last[id] = pos;
+            var t = new Touch(id, pos, phase);
+            all.Add(t);
+            if (!claimed.Contains(id)) visible.Add(t);
+        }
+        gone.Clear();
+        foreach (var id in last.Keys)
+        {
+            bool down = false;
+            foreach (var p in raw.pointers) if (p.id == id) { down = true; break; }
+            if (!down) gone.Add(id);
+        }
+        foreach (var id in gone)
+        {
+            var t = new Touch(id, last[id], TouchPhase.Ended);
+            all.Add(t);
+            if (!claimed.Contains(id)) visible.Add(t);
+            last.Remove(id);
+            claimed.Remove(id);
+        }
+
+        pressed.Clear();
+        foreach (var k in raw.keysHeld)
+            if (!held.Contains(k)) pressed.Add(k);
+        held.Clear();
+        foreach (var k in raw.keysHeld) held.Add(k);
+
+        float target = 0;
+        if (held.Contains(Key.D) || held.Contains(Key.Right)) target += 1;
+        if (held.Contains(Key.A) || held.Contains(Key.Left)) target -= 1;
+        float step = AxisSensitivity * unscaledDelta;
+        // reversing snaps through zero, as game axes do
+        if (target != 0 && MathF.Sign(target) != MathF.Sign(horizontal) && horizontal != 0) horizontal = 0;
+        horizontal = horizontal < target ? MathF.Min(target, horizontal + step) : MathF.Max(target, horizontal - step);
+    }
+}

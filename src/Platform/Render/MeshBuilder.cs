@@ -1,0 +1,125 @@
+using System.Numerics;
+
+namespace StreetKick.Platform.Render;
+
+/// <summary>
+/// Builds flat-shaded low-poly meshes with vertex colours: boxes, cylinders, spheres, quads,
+/// each with its own transform, merged into one mesh (one draw call per material).
+/// </summary>
+public sealed class MeshBuilder
+{
+    private readonly List<Vector3> pos = new();
+    private readonly List<Vector3> nrm = new();
+    private readonly List<uint> col = new();
+    private readonly List<Vector2> uv = new();
+    private readonly List<int> idx = new();
+
+    public int vertexCount => pos.Count;
+
+    public Mesh Build() => new(pos.ToArray(), nrm.ToArray(), col.ToArray(), uv.ToArray(), idx.ToArray());
+
+    /// <summary>One triangle; its face normal is cross(b − a, c − a) and points out of the front face.</summary>
+    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color4 color, Vector2 ua = default, Vector2 ub = default, Vector2 uc = default)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        n = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
+        int i = pos.Count;
+        uint c8 = color.ToRgba8();
+        pos.Add(a); pos.Add(b); pos.Add(c);
+        nrm.Add(n); nrm.Add(n); nrm.Add(n);
+        col.Add(c8); col.Add(c8); col.Add(c8);
+        uv.Add(ua); uv.Add(ub); uv.Add(uc);
+        idx.Add(i); idx.Add(i + 1); idx.Add(i + 2);
+    }
+
+    /// <summary>A quad a-b-c-d wound like <see cref="Triangle"/>: the front normal is cross(b − a, c − a).</summary>
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color4 color)
+    {
+        Triangle(a, b, c, color, new(0, 0), new(0, 1), new(1, 1));
+        Triangle(a, c, d, color, new(0, 0), new(1, 1), new(1, 0));
+    }
+
+    /// <summary>An axis-aligned box (full size) transformed by <paramref name="m"/>.</summary>
+    public void Box(Vector3 center, Vector3 size, Color4 color, Matrix4x4? m = null) => Box(center, size, color, color, m);
+
+    /// <summary>A box whose top face may have its own colour (roofs, pavements).</summary>
+    public void Box(Vector3 center, Vector3 size, Color4 sides, Color4 top, Matrix4x4? m = null)
+    {
+        var h = size / 2;
+        var t = m ?? Matrix4x4.Identity;
+        Vector3 P(float x, float y, float z) => Vector3.Transform(center + new Vector3(x * h.X, y * h.Y, z * h.Z), t);
+        Vector3 p000 = P(-1, -1, -1), p100 = P(1, -1, -1), p010 = P(-1, 1, -1), p110 = P(1, 1, -1);
+        Vector3 p001 = P(-1, -1, 1), p101 = P(1, -1, 1), p011 = P(-1, 1, 1), p111 = P(1, 1, 1);
+        Quad(p010, p011, p111, p110, top);      // +y
+        Quad(p000, p100, p101, p001, sides);    // -y
+        Quad(p100, p110, p111, p101, sides);    // +x
+        Quad(p001, p011, p010, p000, sides);    // -x
+        Quad(p101, p111, p011, p001, sides);    // +z
+        Quad(p000, p010, p110, p100, sides);    // -z
+    }
+
+    /// <summary>A cylinder along +y from <paramref name="baseCenter"/>, <paramref name="segments"/> sides.</summary>
+    public void Cylinder(Vector3 baseCenter, float radius, float height, int segments, Color4 color, Matrix4x4? m = null, float topRadius = -1)
+    {
+        if (topRadius < 0) topRadius = radius;
+        var t = m ?? Matrix4x4.Identity;
+        Vector3 T(Vector3 p) => Vector3.Transform(p, t);
+        var top = baseCenter + new Vector3(0, height, 0);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
+            var d0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0));
+            var d1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1));
+            var b0 = baseCenter + d0 * radius; var b1 = baseCenter + d1 * radius;
+            var u0 = top + d0 * topRadius; var u1 = top + d1 * topRadius;
+            Quad(T(b0), T(b1), T(u1), T(u0), color);
+            if (topRadius > 0) Triangle(T(top), T(u0), T(u1), color);
+            Triangle(T(baseCenter), T(b1), T(b0), color);
+        }
+    }
+
+    /// <summary>A low-poly sphere (latitude/longitude), optionally colouring faces by a function of their centre.</summary>
+    public void Sphere(Vector3 center, float radius, int rings, int segments, Color4 color, Matrix4x4? m = null,
+                       Func<Vector3, Color4>? faceColor = null, bool sphericalUv = false)
+    {
+        var t = m ?? Matrix4x4.Identity;
+        Vector3 P(int r, int s)
+        {
+            float th = MathF.PI * r / rings, ph = MathF.Tau * s / segments;
+            return new Vector3(MathF.Sin(th) * MathF.Sin(ph), MathF.Cos(th), MathF.Sin(th) * MathF.Cos(ph));
+        }
+        Vector2 U(int r, int s) => new((float)s / segments, (float)r / rings);
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                var a = P(r, s); var b = P(r, s + 1); var c = P(r + 1, s + 1); var d = P(r + 1, s);
+                var mid = Vector3.Normalize(a + b + c + d);
+                var fc = faceColor?.Invoke(mid) ?? color;
+                Vector3 W(Vector3 p) => Vector3.Transform(center + p * radius, t);
+                if (r > 0) Triangle(W(a), W(c), W(b), fc, sphericalUv ? U(r, s) : default, sphericalUv ? U(r + 1, s + 1) : default, sphericalUv ? U(r, s + 1) : default);
+                if (r < rings - 1) Triangle(W(a), W(d), W(c), fc, sphericalUv ? U(r, s) : default, sphericalUv ? U(r + 1, s) : default, sphericalUv ? U(r + 1, s + 1) : default);
+            }
+    }
+
+    /// <summary>Appends another mesh transformed by <paramref name="m"/>, tinting its vertex colours.</summary>
+    public void Append(Mesh mesh, Matrix4x4 m, Color4? tint = null)
+    {
+        int baseIndex = pos.Count;
+        var nm = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
+        for (int i = 0; i < mesh.positions.Length; i++)
+        {
+            pos.Add(Vector3.Transform(mesh.positions[i], m));
+            var n = Vector3.TransformNormal(mesh.normals[i], nm);
+            nrm.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
+            uint c = mesh.colors[i];
+            if (tint is Color4 k)
+            {
+                var r = (c & 0xff) / 255f * k.r; var g = (c >> 8 & 0xff) / 255f * k.g; var b = (c >> 16 & 0xff) / 255f * k.b;
+                c = new Color4(r, g, b, (c >> 24 & 0xff) / 255f * k.a).ToRgba8();
+            }
+            col.Add(c);
+            uv.Add(mesh.uvs[i]);
+        }
+        foreach (var i in mesh.indices) idx.Add(baseIndex + i);
+    }
+}

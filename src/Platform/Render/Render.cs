@@ -1,0 +1,134 @@
+using System.Numerics;
+using StreetKick.Platform.Scenes;
+
+namespace StreetKick.Platform.Render;
+
+/// <summary>An RGBA colour of four floats 0..1.</summary>
+public readonly record struct Color4(float r, float g, float b, float a = 1f)
+{
+    public static Color4 White => new(1, 1, 1);
+    public static Color4 Black => new(0, 0, 0);
+    public static Color4 Clear => new(0, 0, 0, 0);
+
+    /// <summary>From "#rrggbb" or "#rrggbbaa".</summary>
+    public static Color4 Hex(string hex)
+    {
+        var h = hex.TrimStart('#');
+        float C(int i) => Convert.ToInt32(h.Substring(i, 2), 16) / 255f;
+        return new Color4(C(0), C(2), C(4), h.Length >= 8 ? C(6) : 1f);
+    }
+
+    public Color4 WithAlpha(float alpha) => this with { a = alpha };
+    public Color4 Scaled(float k) => new(r * k, g * k, b * k, a);
+    public static Color4 Lerp(Color4 x, Color4 y, float t) =>
+        new(x.r + (y.r - x.r) * t, x.g + (y.g - x.g) * t, x.b + (y.b - x.b) * t, x.a + (y.a - x.a) * t);
+    public static Color4 operator *(Color4 x, Color4 y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
+
+    public uint ToRgba8() =>
+        (uint)(Math.Clamp(r, 0, 1) * 255 + 0.5f) | (uint)(Math.Clamp(g, 0, 1) * 255 + 0.5f) << 8
+        | (uint)(Math.Clamp(b, 0, 1) * 255 + 0.5f) << 16 | (uint)(Math.Clamp(a, 0, 1) * 255 + 0.5f) << 24;
+}
+
+/// <summary>A small generated RGBA texture.</summary>
+public sealed class Texture
+{
+    private static int nextId;
+    public Texture(int width, int height, byte[] rgba)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size");
+        this.width = width; this.height = height; pixels = rgba;
+        id = Interlocked.Increment(ref nextId);
+    }
+    public readonly int width, height;
+    public readonly byte[] pixels;
+    public readonly int id;
+    /// <summary>Nearest-neighbour sampling keeps the toy look crisp.</summary>
+    public bool pointFilter = false;
+    public bool repeat = true;
+}
+
+/// <summary>Colour, optional texture and its offset; renderers may share or own one.</summary>
+public sealed class Material
+{
+    public Material(string name, Color4 color) { this.name = name; this.color = color; }
+    public string name;
+    public Color4 color;
+    public Texture? mainTexture;
+    public Vector2 mainTextureOffset;
+    public Vector2 mainTextureScale = Vector2.One;
+    /// <summary>Unlit materials ignore the light and fog (sky bits, effects).</summary>
+    public bool unlit;
+    public Material Clone() => (Material)MemberwiseClone();
+    public override string ToString() => name;
+}
+
+/// <summary>Triangle mesh data (flat shaded: normals per vertex as built). Upload is cached by id.</summary>
+public sealed class Mesh
+{
+    private static int nextId;
+    public Mesh(Vector3[] positions, Vector3[] normals, uint[] colors, Vector2[] uvs, int[] indices)
+    {
+        this.positions = positions; this.normals = normals; this.colors = colors; this.uvs = uvs; this.indices = indices;
+        id = Interlocked.Increment(ref nextId);
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        foreach (var p in positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        boundsMin = positions.Length > 0 ? min : Vector3.Zero;
+        boundsMax = positions.Length > 0 ? max : Vector3.Zero;
+    }
+    public readonly Vector3[] positions;
+    public readonly Vector3[] normals;
+    /// <summary>Vertex colours as RGBA8, multiplied with the material colour.</summary>
+    public readonly uint[] colors;
+    public readonly Vector2[] uvs;
+    public readonly int[] indices;
+    public readonly int id;
+    public readonly Vector3 boundsMin, boundsMax;
+    public int triangleCount => indices.Length / 3;
+}
+
+/// <summary>Draws a mesh with a material at its object's transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    public MeshRenderer() { }
+    public MeshRenderer(Mesh mesh, Material material) { this.mesh = mesh; this.material = material; }
+    public Mesh? mesh;
+    /// <summary>The material (replace it to change the look).</summary>
+    public Material? material;
+}
+
+/// <summary>The scene's view into the world.</summary>
+public sealed class Camera : Component
+{
+    public float fieldOfView = 60f;
+    public float nearClip = 0.3f;
+    public float farClip = 2500f;
+}
+
+/// <summary>The directional sun: shines along its object's forward axis.</summary>
+public sealed class Light : Component
+{
+    public Color4 color = Color4.White;
+    public float intensity = 1f;
+}
+
+/// <summary>Text standing in the world, facing its object's forward axis (or the camera).</summary>
+public sealed class TextMesh : Component
+{
+    public string text = "";
+    /// <summary>Height of one line in metres.</summary>
+    public float characterSize = 1f;
+    public Color4 color = Color4.White;
+    public bool faceCamera = true;
+    public Color4 outline = new(0, 0, 0, 0.8f);
+}
+
+/// <summary>Sky, fog and ambient light of a scene.</summary>
+public sealed class RenderSettings
+{
+    public Color4 skyTop = Color4.Hex("#5aa9ee");
+    public Color4 skyHorizon = Color4.Hex("#dcecf6");
+    public Color4 fogColor = Color4.Hex("#dcecf6");
+    public float fogStart = 300f;
+    public float fogEnd = 2200f;
+    public Color4 ambient = new(0.55f, 0.58f, 0.62f);
+}

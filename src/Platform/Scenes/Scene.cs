@@ -1,0 +1,334 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using StreetKick.Platform.Hosting;
+using StreetKick.Platform.Physics;
+using StreetKick.Platform.Render;
+using StreetKick.Platform.Timing;
+using StreetKick.Platform.UI;
+
+namespace StreetKick.Platform.Scenes;
+
+[Flags]
+internal enum Hooks
+{
+    None = 0,
+    Create = 1, FirstFrame = 2, Tick = 4, PhysicsStep = 8, Contact = 16, TriggerEnter = 32, TriggerExit = 64,
+}
+
+/// <summary>
+/// One loaded scene: its objects, components in creation order, physics world and scheduler.
+/// <see cref="Frame"/> runs one frame in the fixed order: first-frame hooks, UI events, physics
+/// steps, ticks, due delayed calls and sequence steps, due destroys.
+/// </summary>
+public sealed class Scene : IDisposable
+{
+    private static readonly ConcurrentDictionary<Type, Hooks> hookCache = new();
+
+    private readonly List<SceneObject> roots = new();
+    private readonly List<Component> components = new();
+    private readonly List<Component> ticking = new();
+    private readonly List<Component> stepping = new();
+    private readonly List<SceneObject> delayedDestroys = new();
+    private bool loading = true;
+    private bool anyDied;
+    private int nextOrder;
+    private double physicsBacklog;
+
+    internal Scene(Engine engine, int index)
+    {
+        this.engine = engine;
+        buildIndex = index;
+        scheduler = new Scheduler(engine.Time);
+        physics = new PhysicsWorld(this);
+        ui = new UiSystem(this);
+    }
+
+    public Engine engine { get; }
+    public int buildIndex { get; }
+    public Scheduler scheduler { get; }
+    public PhysicsWorld physics { get; }
+    public UiSystem ui { get; }
+    public RenderSettings renderSettings { get; } = new();
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+    public IReadOnlyList<Component> AllComponents => components;
+
+    /// <summary>Scene objects alive in this scene (for leak checks and benchmarks).</summary>
+    public int CountObjects()
+    {
+        int n = 0;
+        foreach (var r in roots) n += Count(r);
+        return n;
+        static int Count(SceneObject o) { int c = 1; foreach (var ch in o.Children) c += Count(ch); return c; }
+    }
+
+    /// <summary>The first enabled camera on an active object.</summary>
+    public Camera? mainCamera
+    {
+        get
+        {
+            foreach (var c in components)
+                if (c is Camera cam && cam.isActiveAndEnabled) return cam;
+            return null;
+        }
+    }
+
+    // ---- building ------------------------------------------------------------------------
+
+    /// <summary>Adds a built tree (or a new empty object) at the root of the scene.</summary>
+    public SceneObject Add(SceneObject root)
+    {
+        if (root.Parent is not null) throw new InvalidOperationException("only a root can be added");
+        roots.Add(root);
+        Adopt(root);
+        return root;
+    }
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(name);
+        if (parent is null) return Add(o);
+        parent.AddChild(o);
+        return o;
+    }
+
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        var o = template.Build();
+        if (parent is not null) o.LinkParent(parent); else roots.Add(o);
+        o.position = position;
+        o.rotation = rotation;
+        Adopt(o);
+        return o;
+    }
+
+    /// <summary>Instantiates under a parent keeping the template's own local pose.</summary>
+    public SceneObject Instantiate(Template template, SceneObject parent)
+    {
+        var o = template.Build();
+        o.LinkParent(parent);
+        Adopt(o);
+        return o;
+    }
+
+    internal void Adopt(SceneObject root)
+    {
+        var fresh = new List<Component>();
+        Claim(root, fresh);
+        foreach (var c in fresh) Attach(c);
+        if (!loading)
+            foreach (var c in fresh) RunCreate(c);
+    }
+
+    private void Claim(SceneObject o, List<Component> fresh)
+    {
+        if (o.scene == this) return;
+        o.scene = this;
+        foreach (var c in o.Components) fresh.Add(c);
+        foreach (var ch in o.Children) Claim(ch, fresh);
+    }
+
+    internal void Register(Component c, bool runCreation)
+    {
+        Attach(c);
+        if (runCreation && !loading) RunCreate(c);
+    }
+
+    private void Attach(Component c)
+    {
+        c.order = nextOrder++;
+        components.Add(c);
+        var h = HooksOf(c.GetType());
+        if ((h & Hooks.Tick) != 0) ticking.Add(c);
+        if ((h & Hooks.PhysicsStep) != 0) stepping.Add(c);
+        c.Attached();
+    }
+
+    private static void RunCreate(Component c)
+    {
+        if (c.created) return;
+        c.created = true;
+        if (c.IsAlive) c.OnCreate();
+    }
+
+    /// <summary>Ends loading: every creation hook of the new scene runs, in creation order.</summary>
+    internal void FinishLoad()
+    {
+        loading = false;
+        for (int i = 0; i < components.Count; i++) RunCreate(components[i]);
+    }
+
+    // ---- finding -------------------------------------------------------------------------
+
+    /// <summary>The first live, active object with this name (depth first, creation order).</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var r in roots)
+        {
+            var f = FindIn(r, o => o.name == name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var r in roots)
+        {
+            var f = FindIn(r, o => o.tag == tag);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        foreach (var r in roots) Collect(r, tag, into);
+        static void Collect(SceneObject o, string tag, List<SceneObject> into)
+        {
+            if (!o.IsAlive || !o.activeSelf) return;
+            if (o.tag == tag) into.Add(o);
+            foreach (var c in o.Children) Collect(c, tag, into);
+        }
+    }
+
+    private static SceneObject? FindIn(SceneObject o, Func<SceneObject, bool> match)
+    {
+        if (!o.IsAlive || !o.activeSelf) return null;
+        if (match(o)) return o;
+        foreach (var c in o.Children)
+        {
+            var f = FindIn(c, match);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && c.IsAlive) return t;
+        return null;
+    }
+
+    // ---- destroying ----------------------------------------------------------------------
+
+    /// <summary>Destroys at once: the object and its children are dead from now on.</summary>
+    public void Destroy(SceneObject o)
+    {
+        if (!o.IsAlive) return;
+        o.MarkDestroyed();
+        if (o.Parent is null) roots.Remove(o); else o.DetachFromParent();
+        anyDied = true;
+    }
+
+    /// <summary>Destroys after a delay in game seconds; a later request does not move an earlier one.</summary>
+    public void Destroy(SceneObject o, float delay)
+    {
+        if (!o.IsAlive || !double.IsPositiveInfinity(o.destroyAt)) return;
+        o.destroyAt = engine.Time.time + Math.Max(0f, delay);
+        delayedDestroys.Add(o);
+    }
+
+    // ---- the frame -----------------------------------------------------------------------
+
+    internal void Frame()
+    {
+        // 2. first-frame hooks of components that have not had one
+        int n = components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = components[i];
+            if (!c.started && c.isActiveAndEnabled) RunFirstFrame(c);
+        }
+
+        ui.ProcessInput();
+
+        // 3. fixed physics steps on game time; the backlog beyond five steps is dropped
+        physicsBacklog += engine.Time.deltaTime;
+        int steps = 0;
+        while (physicsBacklog >= GameClock.FixedStep - 1e-9)
+        {
+            if (steps == GameClock.MaxStepsPerFrame) { physicsBacklog = 0; break; }
+            physicsBacklog -= GameClock.FixedStep;
+            steps++;
+            PhysicsStep();
+        }
+
+        // 4. ticks in creation order
+        n = ticking.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = ticking[i];
+            if (!c.isActiveAndEnabled) continue;
+            if (!c.started) RunFirstFrame(c);
+            c.OnTick();
+        }
+
+        // 5. delayed calls and sequence steps that are due
+        scheduler.RunDue();
+
+        // 6. destroys that are due
+        if (delayedDestroys.Count > 0)
+        {
+            double now = engine.Time.time;
+            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                var o = delayedDestroys[i];
+                if (!o.IsAlive) { delayedDestroys.RemoveAt(i); continue; }
+                if (o.destroyAt <= now) { delayedDestroys.RemoveAt(i); Destroy(o); }
+            }
+        }
+        if (anyDied) Compact();
+    }
+
+    private static void RunFirstFrame(Component c)
+    {
+        c.started = true;
+        c.OnFirstFrame();
+    }
+
+    internal void PhysicsStep()
+    {
+        int n = stepping.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = stepping[i];
+            if (c.isActiveAndEnabled) c.OnPhysicsStep();
+        }
+        physics.Step(GameClock.FixedStep);
+    }
+
+    private void Compact()
+    {
+        anyDied = false;
+        components.RemoveAll(static c => !c.IsAlive);
+        ticking.RemoveAll(static c => !c.IsAlive);
+        stepping.RemoveAll(static c => !c.IsAlive);
+        physics.RemoveDead();
+    }
+
+    internal static Hooks HooksOf(Type t) => hookCache.GetOrAdd(t, static type =>
+    {
+        var h = Hooks.None;
+        if (Overrides(type, nameof(Component.OnCreate))) h |= Hooks.Create;
+        if (Overrides(type, nameof(Component.OnFirstFrame))) h |= Hooks.FirstFrame;
+        if (Overrides(type, nameof(Component.OnTick))) h |= Hooks.Tick;
+        if (Overrides(type, nameof(Component.OnPhysicsStep))) h |= Hooks.PhysicsStep;
+        if (Overrides(type, nameof(Component.OnContact))) h |= Hooks.Contact;
+        if (Overrides(type, nameof(Component.OnTriggerEnter))) h |= Hooks.TriggerEnter;
+        if (Overrides(type, nameof(Component.OnTriggerExit))) h |= Hooks.TriggerExit;
+        return h;
+    });
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        return m is not null && m.DeclaringType != typeof(Component);
+    }
+
+    internal static bool Has(Component c, Hooks hook) => (HooksOf(c.GetType()) & hook) != 0;
+
+    public void Dispose() => physics.Dispose();
+}

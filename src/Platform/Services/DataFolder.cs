@@ -1,0 +1,35 @@
+namespace StreetKick.Platform.Services;
+
+/// <summary>Where the player's progress lives on this machine.</summary>
+public static class DataFolder
+{
+    /// <summary>$STREETKICK_DATA_DIR, else $XDG_DATA_HOME/StreetKick, else ~/.local/share/StreetKick.</summary>
+    public static string Resolve(string? overridePath = null)
+    {
+        if (!string.IsNullOrEmpty(overridePath)) return Path.GetFullPath(overridePath);
+        var env = Environment.GetEnvironmentVariable("STREETKICK_DATA_DIR");
+        if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "StreetKick");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "StreetKick");
+    }
+
+    /// <summary>Creates the folder with user-only permissions; false when that is impossible.</summary>
+    public static bool Ensure(string path, DebugLog? log = null)
+    {
+        try
+        {
+            if (!Directory.Exists(path))
+            {
+                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);
+                else Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Diagnostic($"StreetKick: cannot create the data folder {path}: {e.Message}");
+            return false;
+        }
+    }
+}

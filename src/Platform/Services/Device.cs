@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace StreetKick.Platform.Services;
+
+/// <summary>The device and application services the game may call.</summary>
+public interface IDevice
+{
+    void Vibrate();
+    void OpenURL(string url);
+    void Quit();
+    /// <summary>The application's persistent data folder (no trailing separator).</summary>
+    string persistentDataPath { get; }
+}
+
+/// <summary>
+/// Desktop stand-ins: vibration is a short jolt of the picture (the window host reads
+/// <see cref="vibrateUntil"/>) plus a line on standard error; URLs open through xdg-open started
+/// with an argument list, never through a shell.
+/// </summary>
+public sealed class DesktopDevice : IDevice
+{
+    private readonly DebugLog log;
+    private readonly Func<double> clock;
+
+    public DesktopDevice(string dataPath, DebugLog log, Func<double> realClock)
+    {
+        persistentDataPath = dataPath.TrimEnd('/', '\\');
+        this.log = log;
+        clock = realClock;
+    }
+
+    public string persistentDataPath { get; }
+    public bool quitRequested { get; private set; }
+    public bool vibrationEnabled { get; set; } = true;
+    /// <summary>Real time until which the picture jolts.</summary>
+    public double vibrateUntil { get; private set; }
+    /// <summary>Set to record URLs instead of opening them (tests, autoplay).</summary>
+    public List<string>? openedUrls;
+    public bool openerAvailable { get; set; } = true;
+
+    public void Vibrate()
+    {
+        if (!vibrationEnabled) return;
+        vibrateUntil = clock() + 0.15;
+        log.Diagnostic("StreetKick: vibrate");
+    }
+
+    public void OpenURL(string url)
+    {
+        if (openedUrls is not null) { openedUrls.Add(url); return; }
+        if (!openerAvailable) { log.Diagnostic($"StreetKick: no program to open {url}"); return; }
+        try
+        {
+            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.ArgumentList.Add(url);
+            using var p = Process.Start(psi);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            log.Diagnostic($"StreetKick: no program to open {url} ({e.Message})");
+        }
+    }
+
+    public void Quit() => quitRequested = true;
+}

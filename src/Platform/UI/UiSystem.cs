@@ -1,0 +1,89 @@
+using System.Numerics;
+using StreetKick.Platform.Input;
+using StreetKick.Platform.Scenes;
+
+namespace StreetKick.Platform.UI;
+
+/// <summary>
+/// Routes touches to buttons: a finger that comes down on an interactable button belongs to it
+/// (the game never sees it as a steering touch) and clicks it when it lifts over the same button.
+/// Later siblings are drawn on top and are hit first. A shown advertisement takes every touch.
+/// </summary>
+public sealed class UiSystem
+{
+    /// <summary>Canvas rectangle of the advertisement's close control.</summary>
+    public static readonly UiRect AdCloseRect = new(Canvas.ReferenceWidth - 200, Canvas.ReferenceHeight - 200, 160, 160);
+
+    private readonly Scene scene;
+    private readonly Dictionary<int, Button?> owners = new();
+    private readonly List<Button> hitBuffer = new();
+
+    public UiSystem(Scene scene) { this.scene = scene; }
+
+    internal void ProcessInput()
+    {
+        var input = scene.engine.Input;
+        var ads = scene.engine.Ads;
+        var screen = input.screenSize;
+        foreach (var t in input.allTouches)
+        {
+            var p = Canvas.ScreenToCanvas(t.position, screen);
+            if (ads.showing is not null)
+            {
+                input.Claim(t.fingerId);
+                if (t.phase == TouchPhase.Ended && AdCloseRect.Contains(p)) ads.Close();
+                continue;
+            }
+            switch (t.phase)
+            {
+                case TouchPhase.Began:
+                    var b = HitButton(p);
+                    if (b is not null)
+                    {
+                        owners[t.fingerId] = b;
+                        b.pressed = true;
+                        input.Claim(t.fingerId);
+                    }
+                    break;
+                case TouchPhase.Ended:
+                    if (owners.Remove(t.fingerId, out var owner) && owner is not null)
+                    {
+                        owner.pressed = false;
+                        if (owner.IsAlive && HitTest(owner, p)) owner.Click();
+                    }
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The topmost interactable, visible button under a canvas point.</summary>
+    public Button? HitButton(Vector2 canvasPoint)
+    {
+        hitBuffer.Clear();
+        foreach (var root in scene.Roots)
+        {
+            if (!root.activeSelf) continue;
+            if (root.GetComponent<Canvas>() is null) continue;
+            Collect(root, canvasPoint);
+        }
+        return hitBuffer.Count == 0 ? null : hitBuffer[^1];
+    }
+
+    private void Collect(SceneObject o, Vector2 p)
+    {
+        if (!o.activeSelf || !o.IsAlive) return;
+        var b = o.GetComponent<Button>();
+        if (b is not null && b.enabled && b.interactable && HitTest(b, p)) hitBuffer.Add(b);
+        foreach (var c in o.Children) Collect(c, p);
+    }
+
+    private static bool HitTest(Button b, Vector2 p) =>
+        b.gameObject.GetComponent<RectTransform>() is RectTransform rt && rt.GetCanvasRect().Contains(p);
+
+    /// <summary>Window pixel at the centre of a control: where the bot and tests press it.</summary>
+    public static Vector2 ScreenPointOf(Component control, Vector2 screen)
+    {
+        var rt = control.gameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException("not a UI control");
+        return Canvas.CanvasToScreen(rt.GetCanvasRect().center, screen);
+    }
+}
