@@ -25,4 +25,8 @@ public sealed class GameContext
 
     /// <summary>Objects the content files share (filled as they are built).</summary>
     public SceneObject? heroObject, cameraObject, canvas, terrainParent;
+    /// <summary>The rig above the hero that the round controller turns (its <c>hero</c> link).</summary>
+    public SceneObject? heroRig;
+    /// <summary>The screen overlay canvas of the HUD (named "HUD", not "Canvas").</summary>
+    public SceneObject? hudCanvas;
 }
