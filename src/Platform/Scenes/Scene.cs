@@ -256,7 +256,8 @@ public sealed class Scene : IDisposable
         // 3. fixed physics steps on game time; the backlog beyond five steps is dropped
         physicsBacklog += engine.Time.deltaTime;
         int steps = 0;
-        while (physicsBacklog >= GameClock.FixedStep - 1e-9)
+        // a microsecond of slack: a frame of exactly n steps must give n steps despite float rounding
+        while (physicsBacklog >= GameClock.FixedStep - 1e-6)
         {
             if (steps == GameClock.MaxStepsPerFrame) { physicsBacklog = 0; break; }
             physicsBacklog -= GameClock.FixedStep;
