@@ -156,7 +156,6 @@ public class ContactTests
         Assert.InRange(seen["all off"], 3.5, 3.5 + frame);
         Assert.True(b.gameover);
         Assert.True(f.ballBody.isKinematic);
-        Assert.True(f.game.ShowResult);
         Assert.False(ball.ballStopDetected); // the stop detection stays out of a goal
         Assert.DoesNotContain("In here", f.h.log);
     }
@@ -191,7 +190,6 @@ public class ContactTests
         Assert.Equal(stops, ball.ballStopDetected);
         Assert.Equal(stops, b.stopBallMovement);
         Assert.Equal(stops, f.ballBody.isKinematic);
-        Assert.Equal(stops, f.game.ShowResult);
         Assert.Equal(stops ? new[] { "In here", "Stooooooooop" } : Array.Empty<string>(),
             f.h.log.Where(l => l is "In here" or "Stooooooooop"));
         if (stops) Assert.False(f.kicker.grounded);

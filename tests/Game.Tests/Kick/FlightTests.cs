@@ -10,10 +10,10 @@ public class FlightTests
 {
     private static readonly Vector2 FingerDown = new(270, 300);
 
-    /// <summary>A ball flying straight down the street at <paramref name="speed"/>, gravity off, at world x <paramref name="x"/>.</summary>
+    /// <summary>A ball flying straight down the street at <paramref name="speed"/>, gravity off, at world x <paramref name="x"/>, over the rooftops.</summary>
     private static ball Flying(KickFixture f, float x, float speed)
     {
-        var b = f.PlaceBall(new Vector3(x, 40, 500), new Vector3(0, 0, speed));
+        var b = f.PlaceBall(new Vector3(x, 300, 500), new Vector3(0, 0, speed));
         f.Frames(1);
         return b;
     }
@@ -156,6 +156,7 @@ public class FlightTests
     public void BlockRequestsComeAt2000ThenEvery3000AndWaitForAPendingOne()
     {
         using var f = new KickFixture();
+        f.scene.Destroy(f.h.Get<TownGeneration>().gameObject); // nobody serves the requests: they stay pending
         var b = f.PlaceBall(new Vector3(15151.6f, 40, 1990));
         f.Frames(1);
         f.Seconds(0.5);
