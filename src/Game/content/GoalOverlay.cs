@@ -12,8 +12,8 @@ namespace StreetKick.Content;
 /// </summary>
 public static class GoalOverlay
 {
-    /// <summary>Above the HUD canvas (10) and below the exit question (100).</summary>
-    public const int SortingOrder = 20;
+    /// <summary>Above the HUD (10) and the upgrade and shop panels (20), below the exit question (100).</summary>
+    public const int SortingOrder = 30;
 
     private static readonly Color4 Gold = Color4.Hex("#ffd23f"), Ink = Color4.Hex("#0d1220");
 

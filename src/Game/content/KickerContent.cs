@@ -14,17 +14,21 @@ public static class KickerContent
     /// <summary>
     /// The kick spot: the ball is made here and the distance is measured from here. It hangs a
     /// little above the road so a new ball does not start out touching the ground (its first
-    /// contact would count as a landing before the kick).
+    /// contact would count as a landing before the kick). It lies 8.5 m ahead of the rest camera,
+    /// so the hero and ball stand above the bottom panels while the street stays in view.
     /// </summary>
-    public static readonly Vector3 KickSpot = new(15151.6f, 0.3f + Tuning.BallRadius, 60f);
+    public static readonly Vector3 KickSpot = new(15151.6f, 0.3f + Tuning.BallRadius, 62f);
     /// <summary>Where the resting ball prop sits: on the road under the kick spot.</summary>
     public static readonly Vector3 BallRestSpot = new(KickSpot.X, Tuning.BallRadius, KickSpot.Z);
     public static readonly Vector3 CameraRest = cam.RestPosition;
     /// <summary>Pitch of the rest view: hero and ball in the lower third, the street running up the screen.</summary>
-    public const float CameraRestPitch = 24f;
+    public const float CameraRestPitch = 22f;
 
-    /// <summary>The hero stands behind the ball, a little to its left, so the right boot meets it.</summary>
-    public static readonly Vector3 HeroSpot = new(KickSpot.X - Hero.HipHalfSpan, 0f,
+    /// <summary>
+    /// The hero stands behind the ball and to its left, so the rest camera (straight behind the
+    /// ball) sees the ball beside the hero and the right boot sweeps across its left side.
+    /// </summary>
+    public static readonly Vector3 HeroSpot = new(KickSpot.X - 0.45f, 0f,
         KickSpot.Z - Hero.LegLength * MathF.Sin(HeroPoses.ImpactLegPitch * MathUtil.Deg2Rad) - 0.05f);
 
     public static void Build(GameContext ctx)

@@ -25,7 +25,7 @@ public static class Tuning
     /// a rolling ball; it sets how far the roll after the first hop carries (about v/k) and how
     /// long it takes to fall below the 8 m/s stop speed (about ln(v/8)/k).
     /// </summary>
-    public const float GroundDamping = 0.3f;
+    public const float GroundDamping = 0.25f;
 
     /// <summary>
     /// Fraction of spin lost per second. The kick's torque of 100 spins the light ball very fast;
