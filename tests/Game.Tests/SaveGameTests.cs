@@ -92,4 +92,19 @@ public class SaveGameTests
             });
         h.Frames(30);
     }
+
+    [Fact]
+    public void TheStartSceneLoadsTheGameScene_WhoseSaveGameReadsTheStore()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("currency", 77);
+        using var h = new GameHarness(prefs, load: false);
+        h.engine.LoadSceneNow(Content.GameScenes.Start);
+        Assert.NotNull(h.scene.FindComponent<LoadGameScene>());
+        h.Frames(1);
+        Assert.Equal(Content.GameScenes.Start, h.scene.buildIndex); // the load happens at the start of the next frame
+        h.Frames(1);
+        Assert.Equal(Content.GameScenes.Game, h.scene.buildIndex);
+        Assert.Equal(77, h.Get<SaveGame>().dollar);
+    }
 }
