@@ -235,7 +235,7 @@ public sealed class Scene : IDisposable
     public void Destroy(SceneObject o, float delay)
     {
         if (!o.IsAlive || !double.IsPositiveInfinity(o.destroyAt)) return;
-        o.destroyAt = engine.Time.time + Math.Max(0f, delay);
+        o.destroyAt = scheduler.Due(delay);
         delayedDestroys.Add(o);
     }
 
