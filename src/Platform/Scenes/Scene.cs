@@ -304,7 +304,10 @@ public sealed class Scene : IDisposable
         for (int i = 0; i < n; i++)
         {
             var c = stepping[i];
-            if (c.isActiveAndEnabled) c.OnPhysicsStep();
+            if (!c.isActiveAndEnabled) continue;
+            // activated or made during this frame's steps: its first-frame hook still comes first
+            if (!c.started) RunFirstFrame(c);
+            c.OnPhysicsStep();
         }
         physics.Step(GameClock.FixedStep);
     }
