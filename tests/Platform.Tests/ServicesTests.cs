@@ -122,6 +122,11 @@ public class ServicesTests
         var close = Canvas.CanvasToScreen(UiSystem.AdCloseRect.center, screen);
         void Tap(Vector2 p) { w.host.input.Press(0, p); w.Frames(2); w.host.input.Release(0); w.Frames(1); }
 
+        w.host.input.Press(0, new Vector2(270, 300));
+        w.Frames(1);
+        Assert.Equal(0, w.engine.Input.touchCount); // the game sees no finger under the ad
+        w.host.input.Release(0);
+        w.Frames(1);
         Tap(UiSystem.ScreenPointOf(button, screen));
         Assert.Equal(0, clicks);           // covered by the ad
         Tap(close);
