@@ -37,11 +37,12 @@ public sealed class PhysicsWorld : IDisposable
     private bool recheckAll;
     private int nextId;
 
-    private List<PairRecord> contacts = new(), prevContacts = new();
-    private HashSet<long> contactKeys = new(), prevContactKeys = new();
-    private List<PairRecord> overlaps = new(), prevOverlaps = new();
-    private HashSet<long> overlapKeys = new(), prevOverlapKeys = new();
-    private readonly List<PhysicsEvent> events = new();
+    // sized up front: growing them mid-flight would be garbage
+    private List<PairRecord> contacts = new(64), prevContacts = new(64);
+    private HashSet<long> contactKeys = new(64), prevContactKeys = new(64);
+    private List<PairRecord> overlaps = new(64), prevOverlaps = new(64);
+    private HashSet<long> overlapKeys = new(64), prevOverlapKeys = new(64);
+    private readonly List<PhysicsEvent> events = new(64);
 
     // delegates made once: queries run every frame and must not allocate
     private readonly DynamicTree.RayCastFilterPre rayPre;
@@ -496,14 +497,17 @@ public sealed class PhysicsWorld : IDisposable
         queryBody = be;
 
         if (tree.SweepCastSphere(sphere.radius, centre, dir, 1f, solidStaticPre, null,
-                out _, out _, out var onTarget, out _, out var lambda) && lambda > 0f)
+                out _, out _, out var onTarget, out _, out var lambda))
         {
             Vector3 hitCentre = (Vector3)centre + travel * lambda;
             Vector3 outward = hitCentre - (Vector3)onTarget;
             float ol = outward.Length();
+            // a sphere already sunk into the surface is the solver's business; one just touching it is ours,
+            // since a contact at zero depth is not reported and the step would carry it through
+            if (lambda <= 0f && ol < sphere.radius * 0.9f) ol = -1f;
             outward = ol > 1e-6f ? outward / ol : -travel / len;
             float depth = Vector3.Dot(travel, -outward) * (1f - lambda);
-            if (depth > sphere.radius * SweepDepthFraction)
+            if (ol > 0f && depth > sphere.radius * SweepDepthFraction)
             {
                 Vector3 shift = hitCentre - outward * SweepNudge - (Vector3)centre;
                 jb.Position = (Vector3)jb.Position + shift;

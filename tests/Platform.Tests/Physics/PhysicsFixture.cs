@@ -13,6 +13,9 @@ public sealed class HookLog : Component
     public readonly List<Vector3> velocities = new();
     public readonly List<Contact> contacts = new();
     public Action<Collider>? onExit;
+    /// <summary>Only count: for measuring garbage, where writing lines would be the garbage.</summary>
+    public bool quiet;
+    public int count;
 
     private Vector3 Velocity() => FindBody()?.velocity ?? Vector3.Zero;
 
@@ -25,6 +28,8 @@ public sealed class HookLog : Component
 
     protected internal override void OnContact(Contact c)
     {
+        count++;
+        if (quiet) return;
         lines.Add("contact " + c.collider.name);
         contacts.Add(c);
         velocities.Add(Velocity());
@@ -32,12 +37,16 @@ public sealed class HookLog : Component
 
     protected internal override void OnTriggerEnter(Collider other)
     {
+        count++;
+        if (quiet) return;
         lines.Add("enter " + other.name);
         velocities.Add(Velocity());
     }
 
     protected internal override void OnTriggerExit(Collider other)
     {
+        count++;
+        if (quiet) return;
         lines.Add("exit " + other.name);
         velocities.Add(Velocity());
         onExit?.Invoke(other);

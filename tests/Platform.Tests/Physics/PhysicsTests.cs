@@ -377,23 +377,31 @@ public class QueryAndLifetimeTests
     {
         var p = new PhysicsScene(new Vector3(15151.6f, 3, 0), s =>
         {
-            for (int i = 0; i < 10; i++)
+            s.Add(Obj("Street", new Vector3(15151.6f, -0.5f, 1500f), "obs").With(new BoxCollider { size = new Vector3(40, 1, 3000) }));
+            for (int i = 0; i < 20; i++)
             {
-                s.Add(Box("G" + i, new Vector3(15151.6f, -0.5f, i * 300f + 150f), new Vector3(40, 1, 300), "obs"));
-                s.Add(Box("T" + i, new Vector3(15151.6f, 2f, i * 300f + 200f), new Vector3(40, 6, 1), "GoalLine", trigger: true));
+                s.Add(Obj("T" + i, new Vector3(15151.6f, 2f, i * 100f + 50f), "GoalLine").With(new BoxCollider { size = new Vector3(40, 20, 1), isTrigger = true }));
             }
         }, triggerChild: true);
+        p.ballLog.quiet = true;
+        p.ball.Find("BallTrigger")!.GetComponent<HookLog>()!.quiet = true;
         p.sphere.material.bounciness = 0.5f;
-        p.body.velocity = new Vector3(0, 8, 150);
-        p.Step(30);
+        p.body.velocity = new Vector3(0, 12, 150);
+        // warm-up: first trigger, bounces. Jitter itself allocates a little for each new contact pair
+        // (a ground box met for the first time), so the street here is one box
+        p.Step(250);
+        int seen = p.ballLog.count;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        for (int i = 0; i < 100; i++)
         {
-            p.sphere.material.bounciness = 0.5f - i * 0.005f;
+            p.sphere.material.bounciness = 0.5f - i * 0.004f;
             p.body.MovePosition(p.ball.position + new Vector3(0.01f, 0, 0));
             p.physics.Raycast(p.ball.position, -Vector3.UnitY, out _, 2f, p.body);
             p.scene.PhysicsStep();
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(p.ballLog.count >= seen + 4, "the measured steps pass triggers");
+        Assert.True(p.ball.position.Y < 0.6f, "and roll on the ground");
+        Assert.Equal(0, garbage);
     }
 }
