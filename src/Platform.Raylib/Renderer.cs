@@ -89,15 +89,27 @@ public sealed unsafe class Renderer : IDisposable
         var rs = scene?.renderSettings ?? new RenderSettings();
         Raylib_cs.Raylib.ClearBackground(ToColor(rs.skyHorizon));
         if (scene is not null) PrepareTexts(scene);
-        SkyGradient(w, h, ToColor(rs.skyTop), ToColor(rs.skyHorizon));
+        var cam = scene?.mainCamera;
+        var view = cam is null ? default : SetUpView(engine, cam, w, h);
+        // the gradient ends at the horizon line, where the fog colour takes over
+        float horizonY = h;
+        if (cam is not null)
+        {
+            var f = Vector3.Transform(Vector3.UnitZ, viewRotation);
+            f.Y = 0;
+            if (f.LengthSquared() < 1e-6f) f = Vector3.UnitZ;
+            var clip = Vector4.Transform(new Vector4(viewPosition + Vector3.Normalize(f) * 1e5f, 1), viewProjection);
+            if (clip.W > 0) horizonY = Math.Clamp((1 - clip.Y / clip.W) / 2 * h, 0, h);
+        }
+        SkyGradient(w, (int)MathF.Ceiling(horizonY), ToColor(rs.skyTop), ToColor(rs.skyHorizon));
         Rlgl.DrawRenderBatchActive();
         drawCalls++;
-        if (scene?.mainCamera is Camera cam) DrawWorld(engine, scene, cam, rs, w, h);
+        if (cam is not null) DrawWorld(engine, scene!, cam, rs, view.eye, view.proj);
         if (scene is not null) drawCalls += ui.Draw(engine, scene, new Vector2(w, h));
         if (frame % 300 == 0) Evict();
     }
 
-    private void DrawWorld(Engine engine, Scene scene, Camera cam, RenderSettings rs, int w, int h)
+    private (Matrix4x4 eye, Matrix4x4 proj) SetUpView(Engine engine, Camera cam, int w, int h)
     {
         // the camera pose: the game's, then the shaker on top, then the vibration jolt
         var rot = cam.gameObject.rotation;
@@ -125,6 +137,13 @@ public sealed unsafe class Renderer : IDisposable
         var proj = Perspective(cam.fieldOfView * MathF.PI / 180f, aspect, near, far);
         viewProjection = eye * proj;
 
+        return (eye, proj);
+    }
+
+    private void DrawWorld(Engine engine, Scene scene, Camera cam, RenderSettings rs, Matrix4x4 eye, Matrix4x4 proj)
+    {
+        var pos = viewPosition;
+        var rot = viewRotation;
         Rlgl.DrawRenderBatchActive();
         // rlgl's matrix stack keeps the transform, not the view: save and restore both by hand
         var screenProjection = Rlgl.GetMatrixProjection();
