@@ -108,8 +108,30 @@ public sealed class ball : Component
 
     private void Steer(Vector3 target)
     {
+        target = StopAtWalls(gameObject.position, target);
         body.MovePosition(target);
         steerTarget = target;
+    }
+
+    /// <summary>
+    /// A steering move is a jump, and at flight speeds one frame's jump can be metres long. Jumped
+    /// into a building, the ball is thrown out of it anywhere, under the road too; so a sideways
+    /// move ends where the ball would touch the first solid thing in its way. In the open it is
+    /// the move as asked.
+    /// </summary>
+    private Vector3 StopAtWalls(Vector3 from, Vector3 target)
+    {
+        float dx = target.X - from.X;
+        if (dx == 0 || coll is not SphereCollider sphere) return target;
+        float r = sphere.radius, allowed = MathF.Abs(dx);
+        var dir = new Vector3(MathF.Sign(dx), 0, 0);
+        for (int i = -1; i <= 1; i++)
+        {
+            var origin = from + new Vector3(0, i * 0.7f * r, 0);
+            if (Physics.Raycast(origin, dir, out var wall, allowed + r, body))
+                allowed = MathF.Min(allowed, MathF.Max(0, wall.distance - r - 0.01f));
+        }
+        return new Vector3(from.X + dir.X * allowed, target.Y, target.Z);
     }
 
     private void Drain()

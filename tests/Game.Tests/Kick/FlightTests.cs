@@ -55,6 +55,23 @@ public class FlightTests
     }
 
     [Fact]
+    public void SteeringStopsAtAWallInsteadOfJumpingIntoIt()
+    {
+        using var f = new KickFixture();
+        var b = Flying(f, 15151.6f, 80f);
+        var p0 = b.gameObject.position;
+        f.Box("wall", "Untagged", p0 + new Vector3(6, 0, 100), new Vector3(2, 40, 400)); // its face 5 m to the right
+        var input = f.h.host.input;
+        input.Press(1, FingerDown);
+        f.Frames(1);
+        input.Move(1, FingerDown + new Vector2(100, 0)); // 20 m/s toward the wall: 20 m in a second
+        f.Frames(60);
+        float x = b.gameObject.position.X - p0.X;
+        Assert.InRange(x, 4.5f, 5f - 0.3f + 0.02f);
+        Assert.InRange(b.gameObject.position.Y, p0.Y - 0.5f, p0.Y + 0.5f);
+    }
+
+    [Fact]
     public void KeyboardSteeringScalesWithTheBallSpeed()
     {
         using var f = new KickFixture();

@@ -118,6 +118,16 @@ public sealed class KickFixture : IDisposable
         return box;
     }
 
+    /// <summary>
+    /// A flat "obs" ground under the whole steering band, 20 km long, its top at y 0, unless the
+    /// scene already has ground of its own (the town's blocks).
+    /// </summary>
+    public void GroundIfNone()
+    {
+        if (scene.FindWithTag("obs") is not null) return;
+        Box("test ground", "obs", new Vector3(15151.6f, -10, 9900), new Vector3(5000, 20, 20000));
+    }
+
     /// <summary>A ball from the kick template at <paramref name="at"/>, through its first frame; no kick.</summary>
     public ball PlaceBall(Vector3 at, Vector3 velocity = default, bool gravity = false)
     {
