@@ -173,9 +173,6 @@ public static class KickerSounds
     private static readonly Lazy<AudioClip> touch = new(() => AudioClip.Synth("touch", 0.08f, t =>
         MathF.Sin(MathF.Tau * 240f * t) * MathF.Exp(-t * 60f) * 0.4f + Noise(t) * MathF.Exp(-t * 200f) * 0.2f));
 
-    private static readonly Lazy<AudioClip> woosh = new(() => AudioClip.Synth("woosh", 0.5f, t =>
-        Noise(t) * MathF.Sin(MathF.PI * t / 0.5f) * 0.35f));
-
     // a rising major arpeggio with a held chord: the goal
     private static readonly Lazy<AudioClip> goal = new(() => AudioClip.Synth("goal", 1.4f, t =>
     {
@@ -198,7 +195,6 @@ public static class KickerSounds
     public static AudioClip Kick => kick.Value;
     public static AudioClip Bounce => bounce.Value;
     public static AudioClip Touch => touch.Value;
-    public static AudioClip Woosh => woosh.Value;
     public static AudioClip Goal => goal.Value;
     public static AudioClip Score => score.Value;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using StreetKick.Content;
 using StreetKick.Platform.Physics;
 using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
@@ -25,6 +26,15 @@ public class ContactTests
     }
 
     private static SceneObject Overlay(KickFixture f, string child) => f.scene.Find("Canvas")!.Find(child)!;
+
+    /// <summary>A ball in the air, through its first frame, with a goal ahead of it.</summary>
+    private static (GoalParts goal, ball b) BallBeforeAGoal(KickFixture f)
+    {
+        var g = new GoalParts(f, Air + new Vector3(0, -60, 100));
+        var b = f.PlaceBall(Air);
+        f.Frames(1);
+        return (g, b);
+    }
 
     [Fact]
     public void GroundContactsGiveAShrinkingReboundBoost()
@@ -73,9 +83,7 @@ public class ContactTests
     public void AGoalNeedsTheLineFirstThenAPost()
     {
         using var f = new KickFixture();
-        var g = new GoalParts(f, Air + new Vector3(0, -60, 100));
-        var b = f.PlaceBall(Air);
-        f.Frames(1);
+        var (g, b) = BallBeforeAGoal(f);
 
         KickFixture.Contact(b, g.post); // a post alone
         Assert.False(upgradaion.goalScored);
@@ -94,7 +102,7 @@ public class ContactTests
         Assert.False(ball.isGoal);
         Assert.True(b.stopBallMovement);
         Assert.Equal(Vector3.Zero, f.ballBody.velocity);
-        Assert.Equal(KickerSoundsGoal(), b.audioS2.lastClip);
+        Assert.Equal(KickerSounds.Goal, b.audioS2.lastClip);
         Assert.True(Overlay(f, "BG_Text").activeSelf);
 
         // a second post contact after the goal does nothing more
@@ -104,15 +112,11 @@ public class ContactTests
         Assert.Single(f.h.log, "Stooooooooop");
     }
 
-    private static Platform.Audio.AudioClip KickerSoundsGoal() => Content.KickerSounds.Goal;
-
     [Fact]
     public void AGoalLineCrossedInAnEarlierFlightDoesNotCountInTheNext()
     {
         using var f = new KickFixture();
-        var g = new GoalParts(f, Air + new Vector3(0, -60, 100));
-        var first = f.PlaceBall(Air);
-        f.Frames(1);
+        var (g, first) = BallBeforeAGoal(f);
         KickFixture.TriggerEnter(first, g.line);
         Assert.True(ball.isGoal);
 
@@ -130,9 +134,7 @@ public class ContactTests
     public void TheGoalTimeline()
     {
         using var f = new KickFixture();
-        var g = new GoalParts(f, Air + new Vector3(0, -60, 100));
-        var b = f.PlaceBall(Air);
-        f.Frames(1);
+        var (g, b) = BallBeforeAGoal(f);
         KickFixture.TriggerEnter(b, g.line);
         KickFixture.Contact(b, g.post);
         double goal = f.now;
@@ -164,9 +166,7 @@ public class ContactTests
     public void TheBackWallTurnsSolidWhenTheBallLeavesItNotWhenItEnters()
     {
         using var f = new KickFixture();
-        var g = new GoalParts(f, Air + new Vector3(0, -60, 100));
-        var b = f.PlaceBall(Air);
-        f.Frames(1);
+        var (g, b) = BallBeforeAGoal(f);
         KickFixture.TriggerEnter(b, g.wall);
         Assert.True(g.wall.isTrigger);
         KickFixture.TriggerExit(b, g.line);
