@@ -403,5 +403,7 @@ public class QueryAndLifetimeTests
         Assert.True(p.ballLog.count >= seen + 4, "the measured steps pass triggers");
         Assert.True(p.ball.position.Y < 0.6f, "and roll on the ground");
         Assert.Equal(0, garbage);
+        // the small pair table is what keeps a step cheap (see the bench); a library update that defeats it shows here
+        Assert.True(p.physics.pairTableSize < 16384, $"pair table of {p.physics.pairTableSize} slots");
     }
 }
