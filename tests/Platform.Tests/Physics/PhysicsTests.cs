@@ -279,16 +279,18 @@ public class ContactTests
     [Fact]
     public void Rolling_over_seams_between_ground_boxes_stays_on_the_ground()
     {
-        var p = new PhysicsScene(new Vector3(15151.6f, 0.5f, 5f), s =>
+        // heavy gravity presses the ball a little into the ground, so the next box's edge is in its way
+        var p = new PhysicsScene(new Vector3(15151.6f, 0.5f, 30005f), s =>
         {
-            for (int i = 0; i < 40; i++)
-                s.Add(Box("Tile" + i, new Vector3(15151.6f, -0.5f, i * 10f + 5f), new Vector3(10, 1, 10), "obs"));
+            for (int i = 0; i < 60; i++)
+                s.Add(Box("Tile" + i, new Vector3(15151.6f, -0.5f, 30000f + i * 30f + 15f), new Vector3(30, 1, 30), "obs"));
         });
-        p.body.velocity = new Vector3(0.5f, 0, 60);
-        p.body.angularVelocity = new Vector3(120, 0, 0);
-        float highest = p.MaxHeight(300);
+        p.physics.gravity = new Vector3(0, -150, 0);
+        p.body.velocity = new Vector3(0.5f, 0, 250);
+        p.body.angularVelocity = new Vector3(500, 0, 0);
+        float highest = p.MaxHeight(400);
         Assert.True(highest < 0.6f, $"launched to {highest}");
-        Assert.True(p.ball.position.Z > 200f);
+        Assert.True(p.ball.position.Z > 31000f);
     }
 }
 
