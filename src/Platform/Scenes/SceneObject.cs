@@ -51,7 +51,7 @@ public sealed class SceneObject
     {
         if (active == value) return;
         active = value;
-        hierarchyVersion++;
+        Interlocked.Increment(ref hierarchyVersion);
     }
 
     /// <summary>Bumped by every change of an active flag or a parent link (physics re-checks its colliders then).</summary>
@@ -88,7 +88,7 @@ public sealed class SceneObject
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
-        hierarchyVersion++;
+        Interlocked.Increment(ref hierarchyVersion);
     }
 
     public SceneObject AddChild(SceneObject child)
@@ -101,7 +101,7 @@ public sealed class SceneObject
     {
         parent?.children.Remove(this);
         parent = null;
-        hierarchyVersion++;
+        Interlocked.Increment(ref hierarchyVersion);
     }
 
     // ---- transform ------------------------------------------------------------------------
