@@ -608,8 +608,15 @@ public sealed class PhysicsWorld : IDisposable
             var p = prevOverlaps[i];
             // a collider that left the world (destroyed, deactivated) reports no exit
             if (!p.a.inWorld || !p.b.inWorld) continue;
-            if (!overlapKeys.Contains(Key(p.a, p.b)))
-                events.Add(new PhysicsEvent { kind = EventKind.TriggerExit, pair = p });
+            long key = Key(p.a, p.b);
+            if (overlapKeys.Contains(key)) continue;
+            if (Unseen(p)) { overlapKeys.Add(key); overlaps.Add(p); continue; }
+            events.Add(new PhysicsEvent { kind = EventKind.TriggerExit, pair = p });
+        }
+        for (int i = 0; i < prevContacts.Count; i++)
+        {
+            var p = prevContacts[i];
+            if (p.a.inWorld && p.b.inWorld && Unseen(p) && contactKeys.Add(Key(p.a, p.b))) contacts.Add(p);
         }
 
         (prevContacts, contacts) = (contacts, prevContacts);
@@ -621,6 +628,15 @@ public sealed class PhysicsWorld : IDisposable
         overlaps.Clear();
         overlapKeys.Clear();
     }
+
+    /// <summary>
+    /// Jitter does not test a kinematic body against static shapes, so a frozen ball would seem to leave
+    /// the ground and the volumes it rests in. Such pairs keep their last state while the body is frozen.
+    /// </summary>
+    private static bool Unseen(in PairRecord p) =>
+        (Frozen(p.a) && (p.b.body is null || Frozen(p.b))) || (Frozen(p.b) && p.a.body is null);
+
+    private static bool Frozen(ColliderEntry e) => e.body is { jbody: not null } b && b.rb.isKinematic;
 
     private void Dispatch()
     {

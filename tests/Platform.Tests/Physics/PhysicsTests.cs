@@ -230,6 +230,24 @@ public class ContactTests
     }
 
     [Fact]
+    public void Frozen_ball_stays_in_the_volumes_it_is_in()
+    {
+        var p = new PhysicsScene(new Vector3(0, 0.5f, 0), s =>
+        {
+            s.Add(Ground());
+            s.Add(Box("BackWall", new Vector3(0, 1, 0), new Vector3(4, 4, 4), "BackWall", trigger: true));
+        }, triggerChild: true);
+        var childLog = p.ball.Find("BallTrigger")!.GetComponent<HookLog>()!;
+        p.Step(10);
+        Assert.Contains("enter Ground", childLog.lines);
+        Assert.Contains("enter BackWall", p.ballLog.lines);
+        p.body.isKinematic = true;
+        p.Step(30);
+        Assert.DoesNotContain("exit Ground", childLog.lines);
+        Assert.DoesNotContain("exit BackWall", p.ballLog.lines);
+    }
+
+    [Fact]
     public void Trigger_against_trigger_is_not_reported()
     {
         var p = new PhysicsScene(new Vector3(0, 5, 0),
