@@ -173,6 +173,23 @@ public class ContactTests
         }
     }
 
+    [Fact]
+    public void Catching_a_fast_ball_at_the_ground_adds_no_distance()
+    {
+        for (int k = 0; k < 8; k++)
+        {
+            var p = new PhysicsScene(new Vector3(15151.6f, 3f + k * 0.41f, 29000f),
+                s => s.Add(Box("Ground", new Vector3(15151.6f, -0.5f, 30000f), new Vector3(400, 1, 4000), "obs")), radius: 0.3f);
+            p.physics.gravity = Vector3.Zero;
+            p.sphere.material.friction = 0f; // nothing slows it along the ground: its z is known exactly
+            p.sphere.material.bounciness = 0.5f;
+            p.body.velocity = new Vector3(0, -150, 300);
+            p.Step(20);
+            Assert.Contains("contact Ground", p.ballLog.lines);
+            Assert.Equal(29000f + 300f * 20 / 60f, p.ball.position.Z, 1);
+        }
+    }
+
     [Theory]
     [InlineData(300f)]
     [InlineData(340f)]
