@@ -65,7 +65,8 @@ public sealed class WindowHost
                 engine.Frame(Raylib_cs.Raylib.GetFrameTime());
                 if (engine.Time.targetFrameRate != fps) { fps = engine.Time.targetFrameRate; Raylib_cs.Raylib.SetTargetFPS(fps); }
                 frame++;
-                bool last = options.frames is long n && frame >= n;
+                // a game that quits still leaves its last frame behind
+                bool last = (options.frames is long n && frame >= n) || engine.quitRequested;
 
                 Raylib_cs.Raylib.BeginDrawing();
                 renderer.Draw(engine);

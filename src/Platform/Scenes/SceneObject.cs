@@ -51,7 +51,7 @@ public sealed class SceneObject
     {
         if (active == value) return;
         active = value;
-        hierarchyVersion++;
+        Interlocked.Increment(ref hierarchyVersion);
     }
 
     /// <summary>Bumped by every change of an active flag or a parent link (physics re-checks its colliders then).</summary>
@@ -90,9 +90,14 @@ public sealed class SceneObject
         // a root of a scene stops being one when it goes under a parent, and becomes one when it leaves it
         if (parent is null) scene?.RootLeft(this); else parent.children.Remove(this);
         parent = newParent;
+<<<<<<< HEAD
         if (newParent is not null) newParent.children.Add(this);
         else scene?.RootJoined(this);
         hierarchyVersion++;
+=======
+        newParent?.children.Add(this);
+        Interlocked.Increment(ref hierarchyVersion);
+>>>>>>> physics
     }
 
     public SceneObject AddChild(SceneObject child)
@@ -105,7 +110,7 @@ public sealed class SceneObject
     {
         parent?.children.Remove(this);
         parent = null;
-        hierarchyVersion++;
+        Interlocked.Increment(ref hierarchyVersion);
     }
 
     // ---- transform ------------------------------------------------------------------------
