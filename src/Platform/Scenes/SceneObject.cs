@@ -90,14 +90,9 @@ public sealed class SceneObject
         // a root of a scene stops being one when it goes under a parent, and becomes one when it leaves it
         if (parent is null) scene?.RootLeft(this); else parent.children.Remove(this);
         parent = newParent;
-<<<<<<< HEAD
         if (newParent is not null) newParent.children.Add(this);
         else scene?.RootJoined(this);
-        hierarchyVersion++;
-=======
-        newParent?.children.Add(this);
         Interlocked.Increment(ref hierarchyVersion);
->>>>>>> physics
     }
 
     public SceneObject AddChild(SceneObject child)
