@@ -13,10 +13,11 @@ namespace StreetKick.Game.Tests.Economy;
 /// </summary>
 internal sealed class EconomyGame : IDisposable
 {
-    public EconomyGame(IPreferences? prefs = null, string? dataDir = null, Action<IPreferences>? before = null)
+    public EconomyGame(IPreferences? prefs = null, string? dataDir = null, Action<IPreferences>? before = null, Action<string>? files = null)
     {
         h = new GameHarness(prefs, dataDir: dataDir, load: false);
         before?.Invoke(h.prefs);
+        files?.Invoke(h.engine.Device.persistentDataPath);
         h.engine.Ads.fillRate = 1;
         h.engine.LoadSceneNow(Content.GameScenes.Game);
         shop = h.Get<shopManager>();
