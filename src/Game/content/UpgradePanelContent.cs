@@ -85,7 +85,8 @@ internal static class UpgradePanelContent
     {
         var page = Page(panel, "Page SETTINGS");
         var o = page.gameObject;
-        var settings = o.AddComponent(new GameSettings());
+        // on the panel, not the page: the switches' stored values apply from the start, shown or not
+        var settings = panel.AddComponent(new GameSettings());
         settings.soundSwitch = Btn(o, "Sound switch", "", Top, new Vector2(-262, -86), new Vector2(480, 140),
             Color4.Hex("#4361ee"), settings.ToggleSound);
         settings.soundLabel = Label(settings.soundSwitch.gameObject, "label", "SOUND: ON", 44, Center, Vector2.Zero, new Vector2(460, 120));
