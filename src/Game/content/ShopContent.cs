@@ -30,7 +30,7 @@ public static class ShopContent
 
     public static void Build(GameContext ctx)
     {
-        var canvas = ctx.scene.Add(new SceneObject("Panels").With(new Canvas { sortingOrder = 10 }));
+        var canvas = ctx.scene.Add(new SceneObject("Panels").With(new Canvas { sortingOrder = 20 }));
         var c = ctx.controller;
         c.mats = Skins.Select(s => new Material("outfit " + s.name.ToLowerInvariant(), s.color)).ToList();
 
@@ -146,7 +146,7 @@ public static class ShopContent
             float y = 200 - i * 200;
             var card = Node(offers[i].title, page, Center, new Vector2(0, y), new Vector2(1000, 180));
             Img(card, CardColor);
-            Label(card, "title", offers[i].title, 52, Left, new Vector2(40, 0), new Vector2(460, 80), TextAlign.Left);
+            Label(card, "title", offers[i].title, 52, Left, new Vector2(270, 0), new Vector2(460, 80), TextAlign.Left);
             var b = Btn(card, "Buy", "", Right, new Vector2(-30, 0), new Vector2(380, 150), Buy, () => buy(n));
             b.gameObject.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
             CoinIcon(b.gameObject, Center, new Vector2(-110, 0), 60);

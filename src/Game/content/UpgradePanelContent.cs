@@ -30,6 +30,7 @@ internal static class UpgradePanelContent
         Img(panel, PanelColor, ImageShape.Rounded, 36);
         Swallow(panel);
 
+        c.change = 1;
         c.strengthColor = TabSelected;
         c.bgColor = TabIdle;
         c.upgradeSound = UpgradeChime();
@@ -66,12 +67,13 @@ internal static class UpgradePanelContent
     {
         var page = Page(panel, "Page " + title);
         var o = page.gameObject;
-        Label(o, "title", title, 64, Left, new Vector2(40, 52), new Vector2(420, 80), TextAlign.Left);
-        level = Label(o, "level", "(0)", 52, Left, new Vector2(420, 52), new Vector2(200, 80), TextAlign.Left, Coin);
-        Label(o, "blurb", blurb, 38, Left, new Vector2(40, -50), new Vector2(560, 60), TextAlign.Left, Color4.Hex("#c9d3e6"));
+        // the buy button sits on the left, under the first-run hint that points down at it
+        Label(o, "title", title, 64, Left, new Vector2(670, 52), new Vector2(400, 80), TextAlign.Left);
+        level = Label(o, "level", "(0)", 52, Right, new Vector2(-130, 52), new Vector2(200, 80), TextAlign.Right, Coin);
+        Label(o, "blurb", blurb, 38, Left, new Vector2(740, -50), new Vector2(540, 60), TextAlign.Left, Color4.Hex("#c9d3e6"));
 
-        button = Btn(o, "Buy " + title, "", Right, new Vector2(-40, 0), new Vector2(380, 190), Buy, buy);
-        button.gameObject.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
+        button = Btn(o, "Buy " + title, "", Left, new Vector2(30, 0), new Vector2(380, 190), Buy, buy);
+        button.gameObject.GetComponent<RectTransform>()!.pivot = new Vector2(0f, 0.5f);
         var b = button.gameObject;
         Label(b, "caption", "UPGRADE", 34, Top, new Vector2(0, -34), new Vector2(360, 50));
         CoinIcon(b, Center, new Vector2(-110, -22), 64);
@@ -94,9 +96,9 @@ internal static class UpgradePanelContent
             Color4.Hex("#4361ee"), settings.ToggleVibration);
         settings.vibrationLabel = Label(settings.vibrationSwitch.gameObject, "label", "VIBRATION: ON", 44, Center, Vector2.Zero, new Vector2(460, 120));
         var help = Color4.Hex("#c9d3e6");
-        Label(o, "help 1", HelpLine1, 28, Bottom, new Vector2(0, 84), new Vector2(1020, 36), TextAlign.Center, help);
-        Label(o, "help 2", HelpLine2, 28, Bottom, new Vector2(0, 48), new Vector2(1020, 36), TextAlign.Center, help);
-        Label(o, "help 3", HelpLine3, 28, Bottom, new Vector2(0, 12), new Vector2(1020, 36), TextAlign.Center, help);
+        Label(o, "help 1", HelpLine1, 28, Bottom, new Vector2(0, 87), new Vector2(1020, 34), TextAlign.Center, help);
+        Label(o, "help 2", HelpLine2, 28, Bottom, new Vector2(0, 54), new Vector2(1020, 34), TextAlign.Center, help);
+        Label(o, "help 3", HelpLine3, 28, Bottom, new Vector2(0, 21), new Vector2(1020, 34), TextAlign.Center, help);
         return page;
     }
 

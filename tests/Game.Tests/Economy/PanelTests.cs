@@ -51,6 +51,26 @@ public class PanelTests
     }
 
     [Fact]
+    public void EveryLabelLiesInsideThePanelItBelongsTo()
+    {
+        using var g = new EconomyGame();
+        g.shop.shopClicked();
+        g.h.Seconds(1);
+        var texts = new List<Text>();
+        g.h.scene.Find("Panels")!.GetComponentsInChildren(texts);
+        foreach (var t in texts.Where(t => t.name != "not enough"))
+        {
+            var r = Rect(t);
+            var holder = t.gameObject.Parent!;
+            while (holder.GetComponent<Image>() is null) holder = holder.Parent!;
+            var outer = holder.GetComponent<RectTransform>()!.GetCanvasRect();
+            Assert.True(r.x >= outer.x - 0.5f && r.max.X <= outer.max.X + 0.5f && r.y >= outer.y - 0.5f && r.max.Y <= outer.max.Y + 0.5f,
+                $"'{t.text}' ({t.name}) at {r} spills out of {holder.name} at {outer}");
+        }
+        Assert.True(texts.Count > 40);
+    }
+
+    [Fact]
     public void ModalCardsTakeEveryTapWhileShown()
     {
         using var g = new EconomyGame();
