@@ -85,16 +85,19 @@ internal static class PanelKit
         return o;
     }
 
-    /// <summary>A lock drawn over a control: a dark veil with a padlock in the middle.</summary>
-    public static SceneObject LockMark(string name, SceneObject parent)
+    /// <summary>
+    /// A lock drawn over a control: a light veil with a padlock at <paramref name="at"/> (from the
+    /// centre), placed so the price under it stays readable.
+    /// </summary>
+    public static SceneObject LockMark(string name, SceneObject parent, Vector2 at = default)
     {
         var veil = Fill(name, parent);
-        Img(veil, new Color4(0.05f, 0.06f, 0.1f, 0.6f));
-        var shackle = Node("shackle", veil, Center, new Vector2(0, 20), new Vector2(54, 60));
+        Img(veil, new Color4(0.05f, 0.06f, 0.1f, 0.5f));
+        var shackle = Node("shackle", veil, Center, at + new Vector2(0, 20), new Vector2(54, 60));
         var ring = Img(shackle, Color4.Clear, ImageShape.Circle);
         ring.outlineColor = Color4.Hex("#e8ecf4");
         ring.outlineWidth = 10;
-        Img(Node("body", veil, Center, new Vector2(0, -14), new Vector2(74, 56)), Color4.Hex("#e8ecf4"), ImageShape.Rounded, 10);
+        Img(Node("body", veil, Center, at + new Vector2(0, -14), new Vector2(74, 56)), Color4.Hex("#e8ecf4"), ImageShape.Rounded, 10);
         return veil;
     }
 }

@@ -74,10 +74,12 @@ public static class ShopContent
 
             var tile = Btn(row, "Item " + i, "", Center, new Vector2(x, 0), new Vector2(224, 292), Skins[i].color, () => shop.itemClicked(j));
             var t = tile.gameObject;
+            var look = t.GetComponent<Image>()!;
+            look.outlineColor = Color4.White.WithAlpha(0.85f);
+            look.outlineWidth = 6;
             var lockMark = LockMark("lock", t);              // child 0: the lock overlay
             lockMark.SetActive(false);
             Label(t, "name", Skins[i].name, 40, Bottom, new Vector2(0, 36), new Vector2(210, 56));
-            Img(Node("shirt", t, Center, new Vector2(0, 48), new Vector2(120, 104)), Skins[i].color.Scaled(0.82f), ImageShape.Rounded, 22);
             items[i] = t;
         }
         shop.items = items;

@@ -78,7 +78,7 @@ internal static class UpgradePanelContent
         Label(b, "caption", "UPGRADE", 34, Top, new Vector2(0, -34), new Vector2(360, 50));
         CoinIcon(b, Center, new Vector2(-110, -22), 64);
         price = Label(b, "price", "0", 64, Center, new Vector2(36, -22), new Vector2(250, 80), TextAlign.Center, Coin);
-        lockMark = LockMark("lock", b);
+        lockMark = LockMark("lock", b, new Vector2(-110, -22));
         lockMark.SetActive(false);
         return page;
     }
