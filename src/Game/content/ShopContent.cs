@@ -49,7 +49,8 @@ public static class ShopContent
         var c = ctx.controller;
         var shop = ctx.shop;
         var panel = Node("Shop", canvas, Bottom, new Vector2(0, ShopHiddenY), new Vector2(1080, ShopHeight), Bottom);
-        Img(panel, PanelColor, ImageShape.Rounded, 44);
+        // opaque: the controls under the open shop must not show through
+        Img(panel, PanelColor.WithAlpha(1f), ImageShape.Rounded, 44);
         Swallow(panel);
         panel.AddComponent(new Animator(new ShopSlide(panel.GetComponent<RectTransform>()!, ShopHiddenY)));
         panel.AddComponent(shop);
