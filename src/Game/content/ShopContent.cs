@@ -104,7 +104,7 @@ public static class ShopContent
         Btn(panel, "Back", "BACK", Bottom, new Vector2(-300, 110), new Vector2(340, 150), Color4.Hex("#ef476f"), shop.resumeClicked, 52);
         SceneObject? extras = null;
         Btn(panel, "Bats and characters", "BATS & HEROES", Bottom, new Vector2(170, 110), new Vector2(520, 150),
-            Color4.Hex("#4361ee"), () => { extras!.SetActive(true); c.bats(); }, 46);
+            Color4.Hex("#4361ee"), () => { extras!.SetActive(true); extras.Find("Bats tab")!.GetComponent<Button>()!.Click(); }, 46);
         // built last so it covers the whole shop when open
         extras = BatAndCharacterPanel(ctx, panel);
     }
@@ -118,8 +118,15 @@ public static class ShopContent
         Swallow(root);
         root.SetActive(false);
 
-        Btn(root, "Bats tab", "BATS", Top, new Vector2(-250, -100), new Vector2(420, 140), Color4.Hex("#3a4a6b"), c.bats, 48);
-        Btn(root, "Characters tab", "CHARACTERS", Top, new Vector2(250, -100), new Vector2(420, 140), Color4.Hex("#3a4a6b"), c.characters, 48);
+        Button? batsTab = null, charactersTab = null;
+        void Pick(bool bats)
+        {
+            if (bats) c.bats(); else c.characters();
+            Tint(batsTab!, bats);
+            Tint(charactersTab!, !bats);
+        }
+        batsTab = Btn(root, "Bats tab", "BATS", Top, new Vector2(-250, -100), new Vector2(420, 140), Color4.White, () => Pick(true), 48);
+        charactersTab = Btn(root, "Characters tab", "CHARACTERS", Top, new Vector2(250, -100), new Vector2(420, 140), Color4.White, () => Pick(false), 48);
 
         c.bat = PagedCards(root, "Bats", new[] { ("WOOD BAT", 5000), ("STEEL BAT", 10000), ("GOLD BAT", 20000) },
             n => c.changebat(n), out var batButtons, out var batMarks);
@@ -163,6 +170,9 @@ public static class ShopContent
         }
         return img;
     }
+
+    private static void Tint(Button tab, bool selected) =>
+        tab.colors = tab.colors with { normalColor = selected ? UpgradePanelContent.TabSelected : UpgradePanelContent.TabIdle };
 
     /// <summary>A short bright coin jingle.</summary>
     internal static AudioClip CoinJingle() => AudioClip.Synth("reward coins", 0.45f, t =>

@@ -198,9 +198,14 @@ public class ShopTests
         Assert.True(extras.activeSelf);
         Assert.True(g.ctl.bat.gameObject.activeSelf);
         Assert.False(g.ctl.character.gameObject.activeSelf);
-        g.ctl.characters();
+        var batsTab = extras.Find("Bats tab")!.GetComponent<Button>()!;
+        var charactersTab = extras.Find("Characters tab")!.GetComponent<Button>()!;
+        Assert.NotEqual(batsTab.colors.normalColor, charactersTab.colors.normalColor);
+        charactersTab.Click();
         Assert.False(g.ctl.bat.gameObject.activeSelf);
         Assert.True(g.ctl.character.gameObject.activeSelf);
+        Assert.Equal(batsTab.colors.normalColor, g.ctl.bgColor);
+        Assert.Equal(charactersTab.colors.normalColor, g.ctl.strengthColor);
         extras.Find("Close")!.GetComponent<Button>()!.Click();
         Assert.False(extras.activeSelf);
     }
