@@ -54,6 +54,30 @@ public class RewardTests
     }
 
     [Theory]
+    [InlineData("America/New_York")]
+    [InlineData("Asia/Kolkata")]
+    public void TheStampKeepsLocalTicksInAnyTimeZone(string zone)
+    {
+        var saved = Environment.GetEnvironmentVariable("TZ");
+        try
+        {
+            Environment.SetEnvironmentVariable("TZ", zone);
+            TimeZoneInfo.ClearCachedData();
+            Assert.NotEqual(TimeSpan.Zero, TimeZoneInfo.Local.BaseUtcOffset);
+            var stream = new MemoryStream();
+            OfflineCoinReward.Write(stream, new OfflineCoinReward.SavedDateTime { timeStamp = new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Local) });
+            Assert.Equal(NewYearBytes, stream.ToArray()[^9..^1]);
+            stream.Position = 0;
+            Assert.Equal(new DateTime(2024, 1, 1), OfflineCoinReward.Read(stream).timeStamp);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TZ", saved);
+            TimeZoneInfo.ClearCachedData();
+        }
+    }
+
+    [Theory]
     [InlineData("StreetKick, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")]
     [InlineData("AnotherModule")]
     [InlineData("ModuleWithAVeryLongNameThatNeedsTwoBytesForItsLengthPrefixBecauseSevenBitEncodedLengthsPast127BytesTakeASecondByteAsThisOneDoesWithRoomToSpare, Version=1.2.3.4")]
