@@ -7,8 +7,7 @@ using StreetKick.Platform.Services;
 var options = CommandLine.Parse(args, out var error);
 if (options is null)
 {
-    Console.Error.WriteLine($"StreetKick: {error}");
-    Console.Error.WriteLine(CommandLine.Usage);
+    Console.Error.WriteLine($"StreetKick: {error} ({CommandLine.Usage})");
     return 2;
 }
 
