@@ -159,7 +159,6 @@ public static class KickerContent
         u.camsk = ctx.shake;
         u.hero = ctx.heroRig!;
         u.cam = ctx.cameraObject!.GetComponent<Camera>()!;
-        u.charMat = ctx.outfit!;
         u.worldUI ??= k.worldUIObject2;
     }
 
