@@ -149,7 +149,7 @@ public static class HudContent
         c.perfectShotAnimation = Place(hud, "perfectShotAnimation", 540, 1440, 300, 300)
             .With(new Image { shape = ImageShape.Circle, color = Color4.Clear, outlineColor = Color4.Hex("#ffe27acc"), outlineWidth = 10 })
             .With(new Pulse { min = 0.8f, max = 1.6f, hertz = 1.8f }).Inactive();
-        var sparkles = Place(hud, "perfectParticle", 540, 1440, 10, 10).Inactive();
+        var sparkles = c.perfectParticle = Place(hud, "perfectParticle", 540, 1440, 10, 10).Inactive();
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4;
