@@ -14,12 +14,9 @@ public sealed class FlowGame : IDisposable
 {
     public FlowGame(Action<IPreferences>? stored = null, string? dataDir = null)
     {
-        IPreferences? prefs = null;
-        if (dataDir is null)
-        {
-            prefs = PreferenceStore.InMemory();
-            stored?.Invoke(prefs);
-        }
+        // a data folder gets the store the game uses on disk: written behind, flushed at the end
+        IPreferences prefs = dataDir is null ? PreferenceStore.InMemory() : new PreferenceStore(dataDir, null);
+        stored?.Invoke(prefs);
         h = new GameHarness(prefs, dataDir: dataDir);
         c = h.Get<upgradaion>();
         c.pl.enabled = false;
