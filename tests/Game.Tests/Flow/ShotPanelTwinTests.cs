@@ -96,7 +96,8 @@ public class ShotPanelTwinTests
         Assert.Equal(1f - 1f / 60, t.panel.power, 1e-5f);
 
         t.g.h.Frames(30);
-        Assert.Equal(0.5f, t.panel.power, 1e-4f);
+        Assert.Equal(1f - 31f / 60, t.panel.power, 1e-4f);
+        Assert.Equal(0.25f, t.panel.pw.fillAmount, 1e-4f); // drawn from the value before this tick's step
         Assert.Equal(-90f, t.panel.button.rotationZ, 1);
     }
 
