@@ -231,7 +231,7 @@ public static class HudContent
         {
             backgroundColor = Color4.Clear, fillColor = Color4.Hex("#ffffff38"), handleColor = Color4.White, value = 1,
         };
-        Place(hud, "MeterSlider", left + width / 2, y, width, 60).With(c.MeterSlider);
+        Place(hud, "MeterSlider", left + width / 2, y, width, 36).With(c.MeterSlider);
 
         var tap = Place(hud, "pws", 540, 588, 290, 290)
             .With(new Image { shape = ImageShape.Circle, color = Color4.Hex("#ff8a1f"), outlineColor = Color4.White, outlineWidth = 8 })
