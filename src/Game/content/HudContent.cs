@@ -118,7 +118,7 @@ public static class HudContent
         c.tcurrent = Label(Place(now, "tcurrent", 0, 50, 200, 40, centre: true), "0m", 32);
         c.distui = now.GetComponent<RectTransform>()!;
 
-        Place(hud, "BallIcon", 172, 1772, 40, 40).With(new Image { shape = ImageShape.Circle, color = Color4.White, outlineColor = Ink, outlineWidth = 3 });
+        Place(hud, "BallIcon", 150, 1772, 40, 40).With(new Image { shape = ImageShape.Circle, color = Color4.White, outlineColor = Ink, outlineWidth = 3 });
         Place(hud, "GoalFlag", 832, 1786, 30, 44).With(new Image { shape = ImageShape.Rect, color = HudWatcher.BadOrange });
         c.rqdis = Label(Place(hud, "rqdis", 920, 1772, 150, 44), "1000m", 36, alignment: TextAlign.Left);
 
@@ -233,12 +233,13 @@ public static class HudContent
         };
         Place(hud, "MeterSlider", left + width / 2, y, width, 36).With(c.MeterSlider);
 
-        var tap = Place(hud, "pws", 540, 588, 290, 290)
+        // on the right, under the thumb, so the hero stays in sight
+        var tap = Place(hud, "pws", 868, 600, 270, 270)
             .With(new Image { shape = ImageShape.Circle, color = Color4.Hex("#ff8a1f"), outlineColor = Color4.White, outlineWidth = 8 })
             .With(new Pulse { min = 0.97f, max = 1.03f, hertz = 1.2f });
         c.pws = tap.AddComponent(new Button());
         c.pws.AddListener(c.pset);
-        Label(Place(tap, "Caption", 0, 0, 260, 110, centre: true), "TAP", 96);
+        Label(Place(tap, "Caption", 0, 0, 250, 110, centre: true), "TAP", 92);
 
         c.tapTutorial = Place(hud, "tapTutorial", 540, 862, 820, 64)
             .With(new Image { color = Color4.Hex("#00000080"), cornerRadius = 32 }).With(new Bob { amplitude = 8 }).Inactive();

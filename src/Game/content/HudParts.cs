@@ -8,8 +8,7 @@ namespace StreetKick.Content;
 
 /// <summary>
 /// Small HUD behaviours that sit beside the round controller, so its own tick stays as it is:
-/// the grade flash, the resting-point marker, the hero's turn at the kick's impact, and the
-/// distance number that rides above the ball.
+/// the grade flash, the resting-point marker and the distance number that rides above the ball.
 /// </summary>
 public sealed class HudWatcher : Component
 {
@@ -20,7 +19,6 @@ public sealed class HudWatcher : Component
     public float gradeSeconds = 1.8f;
 
     private bool wasShot;
-    private SceneObject? lastBall;
     private Vector3 markerAt;
     private double gradeUntil = double.NegativeInfinity;
 
@@ -41,12 +39,6 @@ public sealed class HudWatcher : Component
 
         if (grade.activeSelf && Time.unscaledTime >= gradeUntil) grade.SetActive(false);
 
-        // the kick's impact is the moment the round's ball comes into being
-        var ball = game.pl.balls;
-        bool live = SceneObject.Live(ball);
-        if (live && ball != lastBall && shot) game.motion();
-        lastBall = live ? ball : null;
-
         // the level check moves the marker to where the ball came to rest: show it there
         if (restMarker is not null && restMarker.position != markerAt)
         {
@@ -56,6 +48,8 @@ public sealed class HudWatcher : Component
 
         if (distanceMeter is not null)
         {
+            var ball = game.pl.balls;
+            bool live = SceneObject.Live(ball);
             distanceMeter.SetActive(live);
             if (live) distanceMeter.position = ball!.position + new Vector3(0, 1.7f, 0);
         }
