@@ -8,9 +8,9 @@ namespace StreetKick.Content;
 
 /// <summary>
 /// The screen overlay: HUD, meter, tap button, result, panels and hints, on the canvas "HUD"
-/// (portrait 1080 × 1920). Bands from the top: distance bar and purse, middle (grade, result,
-/// level panel), lower middle (meter and tap button); the bottom 430 units belong to the
-/// upgrade panel.
+/// (portrait 1080 × 1920). Bands from the top: distance bar and purse, middle (grade, level
+/// panel), lower middle (meter and tap button while aiming, the result while a shot is in
+/// play); the bottom 430 units belong to the upgrade panel.
 /// </summary>
 public static class HudContent
 {
@@ -164,23 +164,25 @@ public static class HudContent
         c.remarkshot = Label(Place(hud, "remarkshot", 540, 1440, 760, 120), "", 88);
         c.remarkshot.gameObject.With(new PopIn { from = 0.5f }).SetActive(false);
 
-        // result: the coins of the round and the collect control
-        var panel = Place(hud, "resultdis", 540, 1080, 760, 500)
+        // result: the coins of the round and the collect control, low in the middle where the
+        // meter and the tap button were (both are hidden while a shot is in play), clear of the
+        // kicker's goal and best-distance notices above
+        var panel = Place(hud, "resultdis", 540, 770, 760, 440)
             .With(c.resultdis = new Image { color = PanelBlue, cornerRadius = 44, outlineColor = Color4.Hex("#ffffffaa"), outlineWidth = 4 })
             .With(new PopIn()).Inactive();
-        Label(Place(panel, "Caption", 0, 180, 600, 60, centre: true), "COINS EARNED", 42, Color4.Hex("#c9d6ff"));
-        Place(panel, "CoinIcon", -170, 60, 120, 120, centre: true).With(Coin());
-        c.result = Label(Place(panel, "result", 60, 60, 380, 140, centre: true), "0", 120, CoinYellow);
-        var collect = Place(panel, "CollectButton", 0, -135, 500, 170, centre: true)
+        Label(Place(panel, "Caption", 0, 162, 600, 56, centre: true), "COINS EARNED", 40, Color4.Hex("#c9d6ff"));
+        Place(panel, "CoinIcon", -170, 60, 116, 116, centre: true).With(Coin());
+        c.result = Label(Place(panel, "result", 60, 60, 380, 130, centre: true), "0", 116, CoinYellow);
+        var collect = Place(panel, "CollectButton", 0, -118, 500, 160, centre: true)
             .With(new Image { color = Color4.Hex("#34c759"), cornerRadius = 40, outlineColor = Color4.White, outlineWidth = 5 });
         c.colllButt = c.collectButton2 = collect.AddComponent(new Button { interactable = false });
         c.colllButt.AddListener(() => c.okgh(0));
         c.collamt = Label(Place(collect, "collamt", 0, 0, 480, 90, centre: true), "COLLECT", 64);
 
         c.coinsParticleEffect = Place(hud, "coinsParticleEffect", 0, 0, 10, 10, pivotAtCorner: true)
-            .With(new CoinFlight { from = new Vector2(540, 1140), to = new Vector2(810, 1862) }).Inactive();
+            .With(new CoinFlight { from = new Vector2(540, 830), to = new Vector2(810, 1862) }).Inactive();
         for (int i = 0; i < 12; i++)
-            Place(c.coinsParticleEffect, "Coin", 540, 1140, 58, 58).With(Coin());
+            Place(c.coinsParticleEffect, "Coin", 540, 830, 58, 58).With(Coin());
 
         c.overlayObject = Stretch(hud, "overlayObject", 0)
             .With(new Image { shape = ImageShape.Rect, color = Color4.Hex("#ffffff99") })
