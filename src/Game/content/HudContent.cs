@@ -43,11 +43,9 @@ public static class HudContent
         c.distanceMeter = new TextMesh { characterSize = 1.1f, color = Color4.White };
         ctx.scene.Add(new SceneObject("DistanceMeter").With(c.distanceMeter).Inactive());
 
-        // where the last ball came to rest: a ring on the road with a little flag
+        // where the last ball came to rest: a flat ring on the road
         var mb = new MeshBuilder();
-        mb.Cylinder(Vector3.Zero, 1.6f, 0.05f, 16, CoinYellow);
-        mb.Cylinder(new Vector3(0, 0, 0), 0.06f, 3f, 6, Color4.White);
-        mb.Box(new Vector3(0.45f, 2.7f, 0), new Vector3(0.9f, 0.55f, 0.05f), Color4.Hex("#ff6a3d"));
+        mb.Cylinder(Vector3.Zero, 1.1f, 0.04f, 20, CoinYellow);
         c.reste = new Image();
         ctx.scene.Add(new SceneObject("reste").With(new MeshRenderer(mb.Build(), new Material("rest marker", Color4.White) { unlit = true }))
             .With(c.reste).Inactive());

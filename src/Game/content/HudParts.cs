@@ -15,6 +15,7 @@ public sealed class HudWatcher : Component
     public upgradaion game = null!;
     public SceneObject grade = null!;
     public SceneObject? restMarker;
+    /// <summary>The number above the ball in flight.</summary>
     public SceneObject? distanceMeter;
     public float gradeSeconds = 1.8f;
 
@@ -48,10 +49,12 @@ public sealed class HudWatcher : Component
 
         if (distanceMeter is not null)
         {
+            // in flight only: once the ball rests, the kicker's own distance sign takes over
             var ball = game.pl.balls;
             bool live = SceneObject.Live(ball);
-            distanceMeter.SetActive(live);
-            if (live) distanceMeter.position = ball!.position + new Vector3(0, 1.7f, 0);
+            bool flying = live && !game.pl.des && !(SceneObject.Live(game.worldUI) && game.worldUI.activeSelf);
+            distanceMeter.SetActive(flying);
+            if (flying) distanceMeter.position = ball!.position + new Vector3(0, 1.7f, 0);
         }
     }
 
