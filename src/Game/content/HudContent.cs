@@ -75,6 +75,7 @@ public static class HudContent
         hud.AddComponent(new HudWatcher
         {
             game = c, grade = c.remarkshot.gameObject, restMarker = c.reste.gameObject, distanceMeter = c.distanceMeter.gameObject,
+            bestMarker = c.distui2.gameObject,
         });
         hud.AddComponent(new BackKeyExit { game = c });
 

@@ -15,6 +15,8 @@ public sealed class HudWatcher : Component
     public upgradaion game = null!;
     public SceneObject grade = null!;
     public SceneObject? restMarker;
+    /// <summary>The best-distance marker on the bar: shown once there is a best.</summary>
+    public SceneObject? bestMarker;
     /// <summary>The number above the ball in flight.</summary>
     public SceneObject? distanceMeter;
     public float gradeSeconds = 1.8f;
@@ -39,6 +41,7 @@ public sealed class HudWatcher : Component
         wasShot = shot;
 
         if (grade.activeSelf && Time.unscaledTime >= gradeUntil) grade.SetActive(false);
+        bestMarker?.SetActive(game.highest > 0);
 
         // the level check moves the marker to where the ball came to rest: show it there
         if (restMarker is not null && restMarker.position != markerAt)
