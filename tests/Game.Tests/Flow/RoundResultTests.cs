@@ -69,6 +69,7 @@ public class RoundResultTests
         Assert.Equal("812m", g.c.rectdish.text);
         Assert.Equal(0.8125f, g.c.disui2.fillAmount, 1e-5f);
         Assert.Equal(487.5f, g.c.distui2.anchoredPosition.X, 1e-3f);
+        Assert.True(g.c.distui2.gameObject.activeSelf);
         Assert.Equal(812, g.c.sg.text_dist);
         Assert.True(g.c.resultdis.gameObject.activeSelf);
     }

@@ -21,6 +21,7 @@ public class StartupHudTests
         Assert.Equal(0f, c.disui2.fillAmount);
         Assert.Equal(0f, c.highestDistanceSlider.value);
         Assert.Equal(0f, c.distui2.anchoredPosition.X);
+        Assert.False(c.distui2.gameObject.activeSelf); // no best yet: no best marker
         Assert.Equal(1, c.LevelNumber);
         Assert.Equal(0.2f, upgradaion.BOUNCE_COUNT);
         Assert.True(c.tapTutorial.activeSelf);
