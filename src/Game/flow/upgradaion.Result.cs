@@ -42,7 +42,7 @@ public sealed partial class upgradaion
         dolar = RoundCoins(distance, Prefs.GetInt("LevelNumber", 1), goalScored, Debug);
 
         // 6
-        result.text = Decimal(dolar);
+        result.text = Digits(dolar);
         collectButton2.interactable = true;
     }
 
@@ -56,7 +56,7 @@ public sealed partial class upgradaion
         {
             log?.Log("Give 2x Coins");
             coins = 2 * coins;
-            log?.Log("Coins Earned " + Decimal(coins));
+            log?.Log("Coins Earned " + Digits(coins));
         }
         return coins;
     }
@@ -90,7 +90,7 @@ public sealed partial class upgradaion
             Prefs.SetFloat("h_dis", distance);
             disui2.fillAmount = current;
             highestDistanceSlider.value = current;
-            rectdish.text = Decimal(final_distance) + "m";
+            rectdish.text = Digits(final_distance) + "m";
             distui2.anchoredPosition = new Vector2(recthighest, 0);
             sg.text_dist = final_distance;
             sg.highest = current;
@@ -112,8 +112,8 @@ public sealed partial class upgradaion
             sg.dollar = CURRENCY;
             Prefs.SetInt("currency", CURRENCY);
 
-            Debug.Log("Dolar is: " + Decimal(dolar));
-            Debug.Log("Currency is: " + Decimal(CURRENCY));
+            Debug.Log("Dolar is: " + Digits(dolar));
+            Debug.Log("Currency is: " + Digits(CURRENCY));
 
             coinsParticleEffect.SetActive(true);
             audioS3.PlayOneShot(coinCollectClip);
@@ -171,8 +171,8 @@ public sealed partial class upgradaion
         levelCompleteObject.SetActive(true);
         confettiObject.SetActive(true);
         int level = Prefs.GetInt("LevelNumber", 0);
-        LevelNumberText.text = Decimal(level);
-        coinUpgradeText.text = "+" + Decimal(10 * level) + "%";
+        LevelNumberText.text = Digits(level);
+        coinUpgradeText.text = "+" + Digits(10 * level) + "%";
     }
 
     /// <summary>Waits <paramref name="delay"/> game seconds, then shows or hides <paramref name="o"/>.</summary>

@@ -136,7 +136,7 @@ public sealed partial class upgradaion
         // 10
         highest = sg.text_dist;
         final_distance = sg.text_dist;
-        rectdish.text = Decimal(final_distance) + "m";
+        rectdish.text = Digits(final_distance) + "m";
 
         // 11: "h_dis" holds metres; the bar, the marker and the slider all want a fraction of the goal
         current = sg.highest;
@@ -156,10 +156,10 @@ public sealed partial class upgradaion
         Remark.text = GoalSentence(tdisreq);
 
         // 14 (labels of the upgrade panel)
-        reqt1?.text = Decimal(req1);
-        reqt2?.text = Decimal(req2);
-        reqt3?.text = Decimal(req3);
-        reqt4?.text = Decimal(req4);
+        reqt1?.text = Digits(req1);
+        reqt2?.text = Digits(req2);
+        reqt3?.text = Digits(req3);
+        reqt4?.text = Digits(req4);
         reqtn1?.text = Count(strengthtn);
         reqtn2?.text = Count(speedn);
         reqtn3?.text = Count(bouncingn);
@@ -244,11 +244,11 @@ public sealed partial class upgradaion
         return 0;
     }
 
-    internal static string GoalSentence(int goal) => "Reach a distance of " + Decimal(goal) + "m";
+    internal static string GoalSentence(int goal) => "Reach a distance of " + Digits(goal) + "m";
 
-    internal static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
+    internal static string Digits(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    internal static string Count(int n) => "(" + Decimal(n) + ")";
+    internal static string Count(int n) => "(" + Digits(n) + ")";
 
     /// <summary>A number label's text, rebuilt only when the number changes.</summary>
     private struct NumberText
@@ -261,7 +261,7 @@ public sealed partial class upgradaion
 
         public string Of(int n)
         {
-            if (text is null || n != last) { last = n; text = Decimal(n) + suffix; }
+            if (text is null || n != last) { last = n; text = Digits(n) + suffix; }
             return text;
         }
     }
