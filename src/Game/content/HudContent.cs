@@ -198,7 +198,7 @@ public static class HudContent
         }
         c.confettiObject.AddComponent(new Confetti());
 
-        c.levelCompleteObject = Place(hud, "levelCompleteObject", 540, 1180, 820, 540)
+        c.levelCompleteObject = Place(hud, "levelCompleteObject", 540, 1225, 820, 540)
             .With(new Image { color = PanelBlue, cornerRadius = 48, outlineColor = HudWatcher.PerfectGold, outlineWidth = 6 })
             .With(new PopIn()).With(new TimedPanel { alsoHide = c.confettiObject }).Inactive();
         Label(Place(c.levelCompleteObject, "Title", 0, 190, 760, 90, centre: true), "LEVEL COMPLETE!", 66, HudWatcher.PerfectGold);
