@@ -68,8 +68,7 @@ public static class HudContent
         // the world sign the kicker raises at the stop is the world panel the reset hides
         c.worldUI = ctx.kicker.worldUIObject2 ?? ctx.scene.Add(new SceneObject("worldUI").Inactive());
 
-        // the shop's own handler, bound by name as the scene binds events (it lives with the shop)
-        c.shopButton.AddListener(() => Platform.Timing.Scheduler.ResolveCall(typeof(shopManager), "shopClicked")(ctx.shop));
+        c.shopButton.AddListener(ctx.shop.shopClicked);
 
         var hud = ctx.hudCanvas!;
         hud.AddComponent(new HudWatcher

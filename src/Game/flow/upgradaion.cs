@@ -155,15 +155,15 @@ public sealed partial class upgradaion
         // 13
         Remark.text = GoalSentence(tdisreq);
 
-        // 14 (labels of the upgrade panel)
-        reqt1?.text = Digits(req1);
-        reqt2?.text = Digits(req2);
-        reqt3?.text = Digits(req3);
-        reqt4?.text = Digits(req4);
-        reqtn1?.text = Count(strengthtn);
-        reqtn2?.text = Count(speedn);
-        reqtn3?.text = Count(bouncingn);
-        reqtn4?.text = Count(exno);
+        // 14
+        reqt1.text = Digits(req1);
+        reqt2.text = Digits(req2);
+        reqt3.text = Digits(req3);
+        reqt4.text = Digits(req4);
+        reqtn1.text = Count(strengthtn);
+        reqtn2.text = Count(speedn);
+        reqtn3.text = Count(bouncingn);
+        reqtn4.text = Count(exno);
 
         // 15
         ChangeButtonColours(change);

@@ -23,8 +23,6 @@ public sealed class FlowGame : IDisposable
         // pieces other parts of the scene supply, where they are not there yet
         if (c.bal.gameObject is null) h.scene.Add(new SceneObject("baller")).AddComponent(c.bal);
         c.hero ??= h.scene.Add(new SceneObject("hero rig"));
-        c.reqt1 ??= new Text(); c.reqt2 ??= new Text(); c.reqt3 ??= new Text(); c.reqt4 ??= new Text();
-        c.reqtn1 ??= new Text(); c.reqtn2 ??= new Text(); c.reqtn3 ??= new Text(); c.reqtn4 ??= new Text();
         h.Frames(1);
     }
 

@@ -99,6 +99,16 @@ public class MeterAndShotTests
         Assert.NotEqual(before, g.c.power);
     }
 
+    [Fact]
+    public void ShopButtonOpensTheShopAndTheTapButtonThenWaits()
+    {
+        using var g = new FlowGame();
+        g.Press(g.c.shopButton);
+        Assert.True(g.c.isShopOpen);
+        g.c.pws.Click(); // whether or not the shop hides it, the tap must not shoot
+        Assert.False(g.c.powset);
+    }
+
     [Theory]
     [InlineData(0.5f, false, 0.02f, 0.46f, false)]   // middle band: twice the frame time
     [InlineData(1.0f, true, 0.02f, 1.02f, false)]    // top band rising: overshoots and turns
