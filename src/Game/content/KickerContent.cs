@@ -146,20 +146,8 @@ public static class KickerContent
         ctx.followCamera.pl = k;
         ctx.followCamera.uman = u;
         // the meter's bar and its pointer show at rest and hide in flight
-        if (u.MeterSlider is Slider meter)
-        {
-            ctx.followCamera.sliderPointer ??= meter.gameObject;
-            ctx.followCamera.gameBar ??= ctx.hudCanvas?.Find("MeterZones");
-        }
-
-        // the controller's links to the kicker side (the HUD content may set them too)
-        u.pl = k;
-        u.bal = ctx.launcher;
-        u.pm = ctx.hero;
-        u.camsk = ctx.shake;
-        u.hero = ctx.heroRig!;
-        u.cam = ctx.cameraObject!.GetComponent<Camera>()!;
-        u.worldUI ??= k.worldUIObject2;
+        ctx.followCamera.sliderPointer = u.MeterSlider.gameObject;
+        ctx.followCamera.gameBar = ctx.hudCanvas?.Find("MeterZones");
     }
 
     /// <summary>A flat eight-pointed burst that flashes at the boot when it meets the ball.</summary>

@@ -4,7 +4,6 @@ using StreetKick.Platform.Physics;
 using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
 using StreetKick.Platform.Services;
-using StreetKick.Platform.UI;
 
 namespace StreetKick.Game.Tests.Kick;
 
@@ -19,7 +18,6 @@ public sealed class KickFixture : IDisposable
     public KickFixture(IPreferences? prefs = null, int seed = 1)
     {
         h = new GameHarness(prefs, seed);
-        StandInsForMissingLinks();
         h.Frames(2); // first frames: the scene is set up as a player first sees it
     }
 
@@ -58,53 +56,13 @@ public sealed class KickFixture : IDisposable
         while (now < end) Step();
     }
 
-    private double slowMoEnds = double.PositiveInfinity;
+    private void Step() => h.host.Step();
 
-    private void Step()
-    {
-        h.host.Step();
-        if (now >= slowMoEnds) { h.engine.Time.timeScale = 1; slowMoEnds = double.PositiveInfinity; }
-    }
-
-    /// <summary>
-    /// The tap with the meter at <paramref name="p"/>: what the grading sets on the kicker side
-    /// (kick speed, perfect flag and slow motion, the camera jitter request), then the launcher,
-    /// the hero's kick sequence and the kick request, in the tap's order.
-    /// </summary>
+    /// <summary>The tap with the meter at <paramref name="p"/>.</summary>
     public void Tap(float p)
     {
-        var u = game;
-        u.power = p;
-        u.powset = true;
-        u.camsk.shake = true;
-        float v = (1f - MathF.Abs(0.5f - p)) * 1000f;
-        kicker.fspeed = v + (float)(v * (double)u.STRENGTH_COUNT / 10.0);
-        u.camsk.power = 0.1f;
-        if (p > 0.48f && p <= 0.52f)
-        {
-            camsha.perfectshot = true;
-            h.engine.Time.timeScale = 0.3f;
-            h.engine.Shaker.ShakeOnce(4f, 4f, 0.1f, 1f);
-            slowMoEnds = now + 0.8;
-        }
-        u.bal.gene();
-        u.pm.move();
-        kicker.shotDone = true;
-    }
-
-    /// <summary>Links the HUD normally provides, filled with bare stand-ins where the HUD has not set them.</summary>
-    private void StandInsForMissingLinks()
-    {
-        SceneObject Obj(string name) => scene.Add(new SceneObject(name));
-        var u = kicker.uman;
-        if (u.gameObject is null) Obj("GameManager stand-in").AddComponent(u);
-        u.sg ??= h.Get<SaveGame>();
-        u.pws ??= Obj("pws stand-in").AddComponent(new Button());
-        u.resultdis ??= Obj("resultdis stand-in").AddComponent(new Image());
-        u.disui2 ??= Obj("disui2 stand-in").AddComponent(new Image());
-        u.highestDistanceSlider ??= Obj("highest slider stand-in").AddComponent(new Slider());
-        u.rectdish ??= Obj("rectdish stand-in").AddComponent(new Text());
-        u.distui2 ??= Obj("distui2 stand-in").AddComponent(new RectTransform());
+        game.power = p;
+        game.pset();
     }
 
     // ---- hand-built scenery -----------------------------------------------------------------

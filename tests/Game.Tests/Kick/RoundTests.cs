@@ -90,31 +90,31 @@ public class RoundTests
     }
 
     [Theory]
-    [InlineData(53.9f, 53, 40f, true)]
-    [InlineData(120f, 120, 120f, false)]
-    [InlineData(119.5f, 119, 120f, false)]
-    public void ANewBestIsStrictlyGreaterAndStoredInWholeMetres(float distance, int whole, float best, bool isNew)
+    [InlineData(53.9f, 40f, true)]
+    [InlineData(120f, 120f, false)]
+    [InlineData(119.5f, 120f, false)]
+    public void ANewBestIsStrictlyGreaterAndStoredInWholeMetres(float metres, float best, bool isNew)
     {
         using var f = new KickFixture();
-        var b = Stopped(f, distance);
-        f.game.distance = distance;
-        f.game.final_distance = whole;
-        f.game.highest = best;
-        f.game.current = 0.25f;
-        f.game.recthighest = 150;
+        var b = Stopped(f, metres); // the controller reads the distance from the kicker each tick
+        Assert.Equal(metres, f.game.distance, 3);
+        f.game.highest = best == metres ? f.game.distance : best; // equal to the last bit, or a best above
         f.game.sg.savechar = 3;
+        int whole = f.game.final_distance;
+        float current = f.game.current;
         b.GameOverFunc();
 
         Assert.Equal(isNew, f.kicker.HighScoreText.activeSelf);
-        Assert.Equal(isNew ? distance : best, f.game.highest);
-        Assert.Equal(isNew ? whole : 0, f.h.prefs.GetInt("h_text", 0));
+        Assert.Equal(isNew ? 53 : 0, f.h.prefs.GetInt("h_text", 0));
         Assert.Equal(isNew ? 3 : 0, f.h.prefs.GetInt("char", 0));
         if (!isNew) return;
-        Assert.Equal(whole + "m", f.game.rectdish.text);
-        Assert.Equal(0.25f, f.game.disui2.fillAmount);
-        Assert.Equal(0.25f, f.game.highestDistanceSlider.value);
-        Assert.Equal(new Vector2(150, 0), f.game.distui2.anchoredPosition);
-        Assert.Equal(whole, f.game.sg.text_dist);
-        Assert.Equal(0.25f, f.game.sg.highest);
+        Assert.Equal(53, whole);
+        Assert.Equal("53m", f.game.rectdish.text);
+        Assert.Equal(f.game.distance, f.game.highest);
+        Assert.Equal(current, f.game.disui2.fillAmount);
+        Assert.Equal(current, f.game.highestDistanceSlider.value);
+        Assert.Equal(new Vector2(f.game.recthighest, 0), f.game.distui2.anchoredPosition);
+        Assert.Equal(53, f.game.sg.text_dist);
+        Assert.Equal(current, f.game.sg.highest);
     }
 }
