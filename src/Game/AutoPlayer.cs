@@ -30,6 +30,7 @@ public sealed class AutoPlayer
     private int releaseIn = -1;
     private double roundStart;
     private int waitFrames;
+    private int framesWithoutShot;
     private int dolarAtResult;
     private int finalDistance;
     private bool goalAtResult;
@@ -119,6 +120,13 @@ public sealed class AutoPlayer
                 break;
 
             case Phase.Flight:
+                if (!game.powset)
+                {
+                    // the tap went to something in front of the button (a panel that a touch dismisses): aim again
+                    if (++framesWithoutShot > 10) { framesWithoutShot = 0; phase = Phase.Aiming; waitFrames = 10; }
+                    break;
+                }
+                framesWithoutShot = 0;
                 if (game.pl.des)
                 {
                     LiftSteering();
