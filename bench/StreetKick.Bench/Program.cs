@@ -4,6 +4,19 @@ namespace StreetKick.Bench;
 
 public static class BenchMain
 {
-    // Small pieces run under BenchmarkDotNet; whole rounds and processes have their own harnesses.
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);
+    // Whole rounds and processes have plain harnesses (named first argument); small pieces run
+    // under BenchmarkDotNet.
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && Harnesses.TryGetValue(args[0], out var run)) return run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);
+        return 0;
+    }
+
+    private static readonly Dictionary<string, Func<string[], int>> Harnesses = new()
+    {
+        ["rounds"] = RoundHarness.Rounds,
+        ["garbage"] = RoundHarness.Garbage,
+        ["soak"] = RoundHarness.Soak,
+    };
 }

@@ -21,9 +21,19 @@ if (options.headless)
     (engine.Prefs as PreferenceStore)?.FlushOnShutdown();
     GameScenes.Register(engine);
     engine.LoadSceneNow(GameScenes.Start);
+    var bot = options.autoplay is int n ? new AutoPlayer(host.input, n, options.seed) : null;
     long frames = options.frames ?? long.MaxValue;
-    for (long i = 0; i < frames && !engine.quitRequested; i++) host.Step();
+    for (long i = 0; i < frames && !engine.quitRequested; i++)
+    {
+        bot?.BeforeFrame(engine);
+        host.Step();
+    }
     engine.Dispose();
+    if (bot?.failure is string failure)
+    {
+        Console.Error.WriteLine($"StreetKick: autoplay failed: {failure}");
+        return 1;
+    }
     return 0;
 }
 

@@ -62,7 +62,8 @@ public sealed class Engine : IDisposable
     public Audio.IAudioBackend? audio { get; set; }
 
     public Scene? activeScene { get; private set; }
-    public bool quitRequested => Device.quitRequested;
+    /// <summary>The game asked to quit, or a termination signal arrived (the hosts end their loop).</summary>
+    public bool quitRequested => Device.quitRequested || ShutdownSignals.requested;
 
     /// <summary>Registers the builder of scene number <c>sceneCount</c>.</summary>
     public int AddScene(Action<Scene> build)

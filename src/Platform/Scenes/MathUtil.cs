@@ -52,7 +52,12 @@ public static class MathUtil
     {
         var z = Vector3.Normalize(forward);
         var x = Vector3.Cross(up, z);
-        if (x.LengthSquared() < 1e-12f) x = Vector3.Cross(Vector3.UnitX, z).LengthSquared() > 1e-12f ? Vector3.UnitX : Vector3.UnitZ;
+        if (x.LengthSquared() < 1e-12f)
+        {
+            // forward along up: any right axis square to forward will do
+            var helper = MathF.Abs(z.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ;
+            x = Vector3.Cross(Vector3.Cross(z, helper), z);
+        }
         x = Vector3.Normalize(x);
         var y = Vector3.Cross(z, x);
         var m = new Matrix4x4(

@@ -97,6 +97,7 @@ public sealed class Scene : IDisposable
     {
         var o = template.Build();
         if (parent is not null) o.LinkParent(parent); else roots.Add(o);
+        // world pose, whatever local pose the template gave its root
         o.position = position;
         o.rotation = rotation;
         Adopt(o);
@@ -110,6 +111,13 @@ public sealed class Scene : IDisposable
         o.LinkParent(parent);
         Adopt(o);
         return o;
+    }
+
+    internal void RootLeft(SceneObject o) => roots.Remove(o);
+
+    internal void RootJoined(SceneObject o)
+    {
+        if (o.IsAlive && !roots.Contains(o)) roots.Add(o);
     }
 
     internal void Adopt(SceneObject root)
@@ -248,7 +256,8 @@ public sealed class Scene : IDisposable
         // 3. fixed physics steps on game time; the backlog beyond five steps is dropped
         physicsBacklog += engine.Time.deltaTime;
         int steps = 0;
-        while (physicsBacklog >= GameClock.FixedStep - 1e-9)
+        // a microsecond of slack: a frame of exactly n steps must give n steps despite float rounding
+        while (physicsBacklog >= GameClock.FixedStep - 1e-6)
         {
             if (steps == GameClock.MaxStepsPerFrame) { physicsBacklog = 0; break; }
             physicsBacklog -= GameClock.FixedStep;
@@ -324,11 +333,27 @@ public sealed class Scene : IDisposable
 
     private static bool Overrides(Type type, string method)
     {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-        return m is not null && m.DeclaringType != typeof(Component);
+        var baseMethod = typeof(Component).GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!;
+        var parameters = Array.ConvertAll(baseMethod.GetParameters(), p => p.ParameterType);
+        // the override with the hook's own signature (an unrelated overload or a 'new' method is no hook)
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, parameters, null);
+            if (m is not null && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
     }
 
     internal static bool Has(Component c, Hooks hook) => (HooksOf(c.GetType()) & hook) != 0;
 
-    public void Dispose() => physics.Dispose();
+    /// <summary>Unloads: every object of the scene is dead from now on, so old references test as not live.</summary>
+    public void Dispose()
+    {
+        foreach (var r in roots) r.MarkDestroyed();
+        roots.Clear();
+        delayedDestroys.Clear();
+        anyDied = true;
+        Compact();
+        physics.Dispose();
+    }
 }

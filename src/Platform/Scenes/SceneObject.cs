@@ -77,9 +77,13 @@ public sealed class SceneObject
 
     internal void LinkParent(SceneObject? newParent)
     {
-        parent?.children.Remove(this);
+        for (var p = newParent; p is not null; p = p.parent)
+            if (p == this) throw new InvalidOperationException($"'{name}' cannot be put under its own descendant '{newParent!.name}'");
+        // a root of a scene stops being one when it goes under a parent, and becomes one when it leaves it
+        if (parent is null) scene?.RootLeft(this); else parent.children.Remove(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        if (newParent is not null) newParent.children.Add(this);
+        else scene?.RootJoined(this);
     }
 
     public SceneObject AddChild(SceneObject child)

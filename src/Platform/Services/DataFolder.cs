@@ -14,9 +14,10 @@ public static class DataFolder
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "StreetKick");
     }
 
-    /// <summary>Creates the folder with user-only permissions; false when that is impossible.</summary>
-    public static bool Ensure(string path, DebugLog? log = null)
+    /// <summary>Creates the folder (and missing parents) with user-only permissions; false when that is impossible.</summary>
+    public static bool Ensure(string path, out string? error)
     {
+        error = null;
         try
         {
             if (!Directory.Exists(path))
@@ -26,9 +27,9 @@ public static class DataFolder
             }
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log?.Diagnostic($"StreetKick: cannot create the data folder {path}: {e.Message}");
+            error = e.Message;
             return false;
         }
     }

@@ -40,7 +40,8 @@ public sealed class PreferenceStore : IPreferences, IDisposable
     private readonly object writeLock = new();
     private readonly Dictionary<string, Value> table = new(StringComparer.Ordinal);
     private readonly DebugLog? log;
-    private readonly Timer? timer;
+    private readonly Thread? flusher;
+    private readonly ManualResetEventSlim stopFlusher = new(false);
     private long version;
     private long writtenVersion;
     private bool writeFailureLogged;
@@ -54,9 +55,9 @@ public sealed class PreferenceStore : IPreferences, IDisposable
     {
         this.log = log;
         if (folder is null) return;
-        if (!DataFolder.Ensure(folder, log))
+        if (!DataFolder.Ensure(folder, out string? why))
         {
-            log?.Diagnostic("StreetKick: progress will not be saved this session (no data folder)");
+            log?.Diagnostic($"StreetKick: cannot create the data folder {folder} ({why}); progress will not be saved this session");
             return;
         }
         path = Path.Combine(folder, FileName);
@@ -67,7 +68,17 @@ public sealed class PreferenceStore : IPreferences, IDisposable
             path = null;
             return;
         }
-        if (background) timer = new Timer(_ => Flush(), null, FlushPeriod, FlushPeriod);
+        if (background)
+        {
+            // its own thread, not the pool: a busy pool must not delay the write-behind
+            flusher = new Thread(FlushLoop) { IsBackground = true, Name = "prefs flush" };
+            flusher.Start();
+        }
+    }
+
+    private void FlushLoop()
+    {
+        while (!stopFlusher.Wait(FlushPeriod)) Flush();
     }
 
     /// <summary>The file behind the store, or null for a memory-only store.</summary>
@@ -141,7 +152,9 @@ public sealed class PreferenceStore : IPreferences, IDisposable
     private static void WriteAtomically(string path, byte[] bytes)
     {
         string tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using (var fs = new FileStream(tmp, options))
         {
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
@@ -185,17 +198,19 @@ public sealed class PreferenceStore : IPreferences, IDisposable
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-            if (root.TryGetProperty("ints", out var ints) && ints.ValueKind == JsonValueKind.Object)
+            if (root.TryGetProperty("version", out var ver) && !(ver.ValueKind == JsonValueKind.Number && ver.TryGetInt32(out int v) && v == 1))
+                Skip($"\"version\" is {ver.GetRawText()}, expected 1; reading what it can");
+            if (Section(root, "ints") is JsonElement ints)
                 foreach (var p in ints.EnumerateObject())
                 {
-                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i)) table[p.Name] = new Value(i);
-                    else log?.Diagnostic($"StreetKick: ignoring stored value \"{p.Name}\": not a 32-bit integer");
+                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i)) Put(p.Name, new Value(i));
+                    else Skip($"\"{p.Name}\" in \"ints\" is {Describe(p.Value)}, not a 32-bit integer");
                 }
-            if (root.TryGetProperty("floats", out var floats) && floats.ValueKind == JsonValueKind.Object)
+            if (Section(root, "floats") is JsonElement floats)
                 foreach (var p in floats.EnumerateObject())
                 {
-                    if (TryReadFloat(p.Value, out float f)) table[p.Name] = new Value(f);
-                    else log?.Diagnostic($"StreetKick: ignoring stored value \"{p.Name}\": not a float");
+                    if (TryReadFloat(p.Value, out float f)) Put(p.Name, new Value(f));
+                    else Skip($"\"{p.Name}\" in \"floats\" is {Describe(p.Value)}, not a 32-bit float");
                 }
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException or DecoderFallbackException)
@@ -206,13 +221,46 @@ public sealed class PreferenceStore : IPreferences, IDisposable
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { aside = "(could not move it aside: " + moveError.Message + ")"; }
             log?.Diagnostic($"StreetKick: the progress file {path} could not be read ({e.Message}); it was kept as {aside} and the game starts fresh");
         }
+
+        JsonElement? Section(JsonElement root, string name)
+        {
+            if (!root.TryGetProperty(name, out var e)) return null;
+            if (e.ValueKind == JsonValueKind.Object) return e;
+            Skip($"\"{name}\" is {Describe(e)}, not an object; its values are ignored");
+            return null;
+        }
+
+        void Put(string key, Value value)
+        {
+            if (table.ContainsKey(key)) Skip($"\"{key}\" is stored more than once; the last one is kept");
+            table[key] = value;
+        }
+    }
+
+    // one line per odd value: the rest of the file still loads
+    private void Skip(string what) => log?.Diagnostic($"StreetKick: in {path}: {what}");
+
+    private static string Describe(JsonElement e)
+    {
+        string raw = e.GetRawText();
+        if (raw.Length > 40) raw = raw[..40] + "...";
+        return e.ValueKind switch
+        {
+            JsonValueKind.Number => "the number " + raw,
+            JsonValueKind.String => "the text " + raw,
+            JsonValueKind.True or JsonValueKind.False => raw,
+            JsonValueKind.Null => "null",
+            JsonValueKind.Array => "a list",
+            _ => "an object",
+        };
     }
 
     private static bool TryReadFloat(JsonElement e, out float f)
     {
         f = 0;
         if (e.ValueKind == JsonValueKind.Number)
-            return float.TryParse(e.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out f);
+            // a finite number too large for a float is out of range, not infinity
+            return float.TryParse(e.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out f) && float.IsFinite(f);
         if (e.ValueKind == JsonValueKind.String)
         {
             switch (e.GetString())
@@ -239,30 +287,28 @@ public sealed class PreferenceStore : IPreferences, IDisposable
 
     // ---- shutdown -------------------------------------------------------------------------
 
-    private static readonly List<PosixSignalRegistration> signalRegistrations = new();
+    private bool shutdownHooked;
 
     /// <summary>
-    /// Flushes on normal exit, <c>Environment.Exit</c> and SIGTERM/SIGINT/SIGHUP. The signal
-    /// registrations are kept alive for the life of the process.
+    /// Flushes on normal exit, <c>Environment.Exit</c> and SIGTERM/SIGINT/SIGHUP (see
+    /// <see cref="ShutdownSignals"/>: the signal asks the frame loop to end, so the last value set
+    /// is the one written).
     /// </summary>
     public void FlushOnShutdown()
     {
+        if (path is null || shutdownHooked) return;
+        shutdownHooked = true;
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
-        lock (signalRegistrations)
-        {
-            foreach (var sig in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
-            {
-                try { signalRegistrations.Add(PosixSignalRegistration.Create(sig, _ => Flush())); }
-                catch (PlatformNotSupportedException) { }
-            }
-        }
+        ShutdownSignals.Install();
+        ShutdownSignals.Register(() => Flush());
     }
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        timer?.Dispose();
+        stopFlusher.Set();
+        flusher?.Join();
         Flush();
     }
 }

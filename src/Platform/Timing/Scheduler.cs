@@ -96,7 +96,10 @@ public sealed class Scheduler
             nextFrameSwap.Clear();
         }
         double now = clock.time;
-        while (queue.TryPeek(out var e, out var key) && key.due <= now)
+        // what is asked for during this pass waits for the next frame, even with no delay:
+        // a call that re-invokes itself with 0 s must not spin inside one frame
+        long limit = seq;
+        while (queue.TryPeek(out var e, out var key) && key.due <= now && key.seq < limit)
         {
             queue.Dequeue();
             if (!e.target.IsAlive) continue;

@@ -1,0 +1,215 @@
+using System.Globalization;
+using System.Numerics;
+using StreetKick.Platform.Hosting;
+using StreetKick.Platform.Input;
+using StreetKick.Platform.Scenes;
+using StreetKick.Platform.UI;
+
+namespace StreetKick;
+
+/// <summary>
+/// The autoplay bot. It plays through the same input path as a player: it puts a finger on the
+/// tap button when the meter nears a seeded value around the sweet spot, sometimes drags to steer
+/// toward a goal, closes ads, collects, and buys the cheapest upgrade it can afford. One summary
+/// line per finished round goes to standard error.
+/// </summary>
+public sealed class AutoPlayer
+{
+    private enum Phase { Aiming, Flight, Result, Collected }
+
+    private const int Finger = 7;
+    private readonly ScriptedInput input;
+    private readonly Random rng;
+    private readonly TextWriter report;
+    private readonly int rounds;
+    private Phase phase = Phase.Aiming;
+    private float aimAt;
+    private bool steerThisRound;
+    private bool fingerDown;
+    private Vector2 fingerStart;
+    private int releaseIn = -1;
+    private double roundStart;
+    private int waitFrames;
+    private int dolarAtResult;
+    private int finalDistance;
+    private bool goalAtResult;
+
+    public AutoPlayer(ScriptedInput input, int rounds, int seed, TextWriter? report = null)
+    {
+        this.input = input;
+        this.rounds = rounds;
+        rng = new Random(seed * 7919 + 17);
+        this.report = report ?? Console.Error;
+        NewAim();
+    }
+
+    /// <summary>Game seconds after which a round that has not come back to aiming counts as stuck.</summary>
+    public const double StuckAfter = 180;
+
+    public int roundsPlayed { get; private set; }
+    /// <summary>Set when a round did not finish in <see cref="StuckAfter"/> game seconds.</summary>
+    public string? failure { get; private set; }
+    public bool done => roundsPlayed >= rounds;
+    public double longestRound { get; private set; }
+    public int goals { get; private set; }
+    /// <summary>Coins paid by the rounds so far (what the result showed at each collection).</summary>
+    public long coinsEarned { get; private set; }
+
+    private void NewAim()
+    {
+        // mostly near the sweet spot, now and then a worse shot, as a player would
+        double r = rng.NextDouble();
+        aimAt = r < 0.6 ? 0.5f + (float)(rng.NextDouble() - 0.5) * 0.06f
+              : r < 0.9 ? 0.5f + (float)(rng.NextDouble() - 0.5) * 0.4f
+              : (float)rng.NextDouble();
+        steerThisRound = rng.NextDouble() < 0.5;
+    }
+
+    /// <summary>Decides this frame's input; call before every frame.</summary>
+    public void BeforeFrame(Engine engine)
+    {
+        var scene = engine.activeScene;
+        var game = scene?.FindComponent<upgradaion>();
+        if (scene is null || game is null || game.pl is null) return;
+        var screen = input.screenSize;
+
+        if (releaseIn >= 0)
+        {
+            if (releaseIn-- == 0) { input.Release(Finger); fingerDown = false; }
+            return;
+        }
+
+        var ads = engine.Ads;
+        if (ads.showing is not null)
+        {
+            if (ads.canClose) Tap(Canvas.CanvasToScreen(UiSystem.AdCloseRect.center, screen));
+            return;
+        }
+
+        if (phase != Phase.Aiming && engine.Time.time - roundStart > StuckAfter)
+        {
+            failure = $"round {roundsPlayed + 1} did not finish within {StuckAfter} s of game time (phase {phase})";
+            engine.Device.Quit();
+            return;
+        }
+
+        switch (phase)
+        {
+            case Phase.Aiming:
+                if (!game.powset && Visible(game.pws))
+                {
+                    if (waitFrames > 0) { waitFrames--; return; }
+                    // the click lands on release, one frame after the press
+                    float next = game.power + (game.isPowerUp ? 1 : -1) * 2f * engine.Time.fixedDeltaTime;
+                    if (MathF.Abs(next - aimAt) < 0.02f)
+                    {
+                        Tap(UiSystem.ScreenPointOf(game.pws, screen));
+                        roundStart = engine.Time.time;
+                        phase = Phase.Flight;
+                    }
+                }
+                break;
+
+            case Phase.Flight:
+                if (game.pl.des)
+                {
+                    LiftSteering();
+                    dolarAtResult = game.dolar;
+                    finalDistance = game.final_distance;
+                    goalAtResult = upgradaion.goalScored;
+                    phase = Phase.Result;
+                    waitFrames = 20;
+                    break;
+                }
+                if (steerThisRound) Steer(game, scene, screen);
+                break;
+
+            case Phase.Result:
+                if (waitFrames > 0) { waitFrames--; return; }
+                var collect = game.colllButt ?? game.collectButton2;
+                if (collect is not null && Visible(collect) && collect.interactable)
+                {
+                    Tap(UiSystem.ScreenPointOf(collect, screen));
+                    coinsEarned += dolarAtResult;
+                    phase = Phase.Collected;
+                }
+                break;
+
+            case Phase.Collected:
+                if (!game.powset && !game.pl.des && Visible(game.pws))
+                {
+                    double seconds = engine.Time.time - roundStart;
+                    roundsPlayed++;
+                    if (goalAtResult) goals++;
+                    longestRound = Math.Max(longestRound, seconds);
+                    report.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"round {roundsPlayed}: {finalDistance} m, {dolarAtResult} coins, goal {(goalAtResult ? "yes" : "no")}, {seconds:0.0} s"));
+                    if (done) { engine.Device.Quit(); return; }
+                    if (BuyCheapest(game, screen)) { waitFrames = 10; }
+                    NewAim();
+                    waitFrames = Math.Max(waitFrames, 15);
+                    phase = Phase.Aiming;
+                }
+                break;
+        }
+    }
+
+    private void Tap(Vector2 point)
+    {
+        input.Press(Finger, point);
+        fingerDown = true;
+        releaseIn = 1;
+    }
+
+    private void Steer(upgradaion game, Scene scene, Vector2 screen)
+    {
+        var ball = game.pl.balls;
+        if (!SceneObject.Live(ball)) return;
+        var b = ball!.position;
+        SceneObject? best = null;
+        float bestDz = float.MaxValue;
+        goalLines.Clear();
+        scene.FindAllWithTag("GoalLine", goalLines);
+        foreach (var g in goalLines)
+        {
+            float dz = g.position.Z - b.Z;
+            if (dz > 20 && dz < bestDz) { bestDz = dz; best = g; }
+        }
+        var start = new Vector2(screen.X * 0.5f, screen.Y * 0.62f);
+        if (best is null) { LiftSteering(); return; }
+        float dx = best.position.X - b.X;
+        // the finger's distance from where it came down sets the sideways speed
+        float offset = Math.Clamp(dx * 2f, -screen.X * 0.4f, screen.X * 0.4f);
+        if (!fingerDown) { input.Press(Finger, start); fingerStart = start; fingerDown = true; return; }
+        input.Move(Finger, fingerStart + new Vector2(offset, 0));
+    }
+
+    private readonly List<SceneObject> goalLines = new();
+
+    private void LiftSteering()
+    {
+        if (!fingerDown) return;
+        input.Release(Finger);
+        fingerDown = false;
+    }
+
+    /// <summary>Opens the cheapest affordable upgrade's tab and presses its buy button (one click a frame is enough).</summary>
+    private bool BuyCheapest(upgradaion game, Vector2 screen)
+    {
+        (Button? buy, Button? tab, int price)[] offers =
+        {
+            (game.streok, game.strengthbu, game.req1), (game.speedsok, game.speedbu, game.req2),
+            (game.bouncingsok, game.bouncingbu, game.req3), (game.bounssok, game.bounusbu, game.req4),
+        };
+        (Button? buy, Button? tab, int price) pick = (null, null, int.MaxValue);
+        foreach (var o in offers)
+            if (o.buy is not null && o.price <= game.CURRENCY && o.price < pick.price) pick = o;
+        if (pick.buy is null) return false;
+        if (!Visible(pick.buy) && pick.tab is not null && Visible(pick.tab)) pick.tab.Click();
+        // a click through the UI path needs the control on screen; fall back to its own click when hidden by layout
+        if (Visible(pick.buy) && pick.buy.interactable) pick.buy.Click();
+        return true;
+    }
+
+    private static bool Visible(Component? c) => c is not null && c.isActiveAndEnabled;
+}
