@@ -14,7 +14,7 @@ namespace StreetKick.Content;
 /// </summary>
 public static class Goal
 {
-    public const float Width = 36f, Height = 18f, Depth = 8f;
+    public const float Width = 32f, Height = 18f, Depth = 8f;
     /// <summary>How far the goal reaches behind its mouth (nets, back wall, roof).</summary>
     public const float Reach = Depth + 6.5f;
 

@@ -22,14 +22,16 @@ public static class TownBlocks
     private const int Chunks = (int)(Length / TownArt.ChunkLength);
 
     // across the street (block-local x, mirrored on both sides)
-    private const float RoadHalf = 30f, Kerb = 0.8f, RowAFront = 48f, BackLane0 = 88f, BackLane1 = 102f, RowBFront = 104f, ParkFrom = 150f;
+    private const float RoadHalf = 22f, Kerb = 0.8f, RowAFront = 40f, BackLane0 = 80f, BackLane1 = 94f, RowBFront = 96f, ParkFrom = 142f;
+    private static readonly float[] parkPaths = { 300f, 520f };
+    private const float PathHalf = 3f;
     private const float TowerInnerLeft = -735f, TowerInnerRight = 683f, TowerDepth = 55f;
     private const float GroundHalfWidth = 2500f, GroundArtHalfWidth = 2000f;
     private const float DashPeriod = 10f, DashLength = 5f, LineWidth = 0.5f;
 
     private static readonly Color4 asphalt = Color4.Hex("#3b3f46"), laneAsphalt = Color4.Hex("#474b52");
     private static readonly Color4 marking = Color4.Hex("#f3f3ef"), pavement = Color4.Hex("#c9ccd0"), kerb = Color4.Hex("#9aa0a8");
-    private static readonly Color4 grass = Color4.Hex("#7fbf5a"), trunk = Color4.Hex("#7a5535");
+    private static readonly Color4 path = Color4.Hex("#dccfae"), grass = Color4.Hex("#7fbf5a"), trunk = Color4.Hex("#7a5535");
     private static readonly Color4 windowTint = Color4.Hex("#34445a"), shopTint = Color4.Hex("#4c5f77"), roofGrey = Color4.Hex("#a9a39a");
     private static readonly Color4 lampPole = Color4.Hex("#5d636b"), lampHead = Color4.Hex("#fff4c2");
     private static readonly Color4[] crowns = { Color4.Hex("#4f9a45"), Color4.Hex("#5fae4f"), Color4.Hex("#468c3e"), Color4.Hex("#6bb85a") };
@@ -110,7 +112,7 @@ public static class TownBlocks
         {
             bool last = z + st.goalSpacing + Goal.Reach >= Length - 40;
             // the last goal of a block stands in the middle, for the long shots
-            var at = new Vector3(last ? 0 : side * 24f, 0, z);
+            var at = new Vector3(last ? 0 : side * 20f, 0, z);
             goals.Add(at);
             Goal.Draw(art.At(z), at);
         }
@@ -123,17 +125,20 @@ public static class TownBlocks
             Towers(art, solids, rng, st, s);
             // trees and lamps along the pavements
             for (float z = rng.Next(4, 12); z < Length; z += st.treeSpacing)
-                if (!NearGoal(z)) Tree(art.At(z), new Vector3(s * 41f, 0, z), rng, 1f);
+                if (!NearGoal(z)) Tree(art.At(z), new Vector3(s * (RowAFront - 7f), 0, z), rng, 1f);
             for (float z = st.lampSpacing / 2; z < Length; z += st.lampSpacing)
                 if (!NearGoal(z)) Lamp(art.At(z), s, z);
             // parks between the second row and the towers
             float parkEnd = s < 0 ? -TowerInnerLeft : TowerInnerRight;
+            var taken = Pavilions(art, solids, rng, st, s, parkEnd);
+            bool Free(float x, float z) => !taken.Any(r => x > r.X - 6 && x < r.Z + 6 && z > r.Y - 6 && z < r.W + 6)
+                                           && parkPaths.All(p => MathF.Abs(x - p) > PathHalf + 4);
             for (int c = 0; c < Chunks; c++)
                 for (int t = 0; t < st.parkTreesPerChunk; t++)
                 {
                     float z = c * TownArt.ChunkLength + (float)rng.NextDouble() * TownArt.ChunkLength;
                     float x = ParkFrom + 10 + (float)rng.NextDouble() * (parkEnd - ParkFrom - 30);
-                    Tree(art.At(z), new Vector3(s * x, 0, z), rng, 1.4f + (float)rng.NextDouble());
+                    if (Free(x, z)) Tree(art.At(z), new Vector3(s * x, 0, z), rng, 1.4f + (float)rng.NextDouble());
                 }
         }
         return new Art { name = st.name, meshes = art.Build(), solids = solids, goals = goals };
@@ -148,7 +153,7 @@ public static class TownBlocks
 
         // the road: edge lines and dashed lanes every 10 m
         float hl = LineWidth / 2, edge = RoadHalf - 1.5f;
-        float[] lanes = { -20, -10, 0, 10, 20 };
+        float[] lanes = { -11, 0, 11 };
         float x = -edge + hl;
         Add(-edge - hl, -edge + hl, marking);
         foreach (var l in lanes)
@@ -168,7 +173,14 @@ public static class TownBlocks
         Mirror(mid - hl, mid + hl, marking, dashed: true);
         Mirror(mid + hl, BackLane1, laneAsphalt);
         Mirror(BackLane1, ParkFrom, pavement);
-        Mirror(ParkFrom, GroundArtHalfWidth, grass);
+        float from = ParkFrom;
+        foreach (var p in parkPaths)
+        {
+            Mirror(from, p - PathHalf, grass);
+            Mirror(p - PathHalf, p + PathHalf, path);
+            from = p + PathHalf;
+        }
+        Mirror(from, GroundArtHalfWidth, grass);
 
         foreach (var (x0, x1, c, dashed) in strips)
         {
@@ -276,6 +288,35 @@ public static class TownBlocks
             solids.Add(new($"Tower_{(s < 0 ? "L" : "R")}{n++}", new Vector3(xc, h / 2 - 0.5f, zc), new Vector3(TowerDepth, h + 1, w), "obs"));
             z += w + 20;
         }
+    }
+
+    /// <summary>Low pavilions and villas scattered over the parks; returns their footprints (|x|0, z0, |x|1, z1).</summary>
+    private static List<Vector4> Pavilions(TownArt art, List<Solid> solids, Random rng, Style st, int s, float parkEnd)
+    {
+        var taken = new List<Vector4>();
+        int n = 0;
+        for (int c = 0; c < Chunks; c++)
+            for (int k = 0; k < 4; k++)
+            {
+                float w = 18 + rng.Next(0, 16), d = 18 + rng.Next(0, 16), h = 6 + rng.Next(0, 3) * 3;
+                float x0 = ParkFrom + 20 + (float)rng.NextDouble() * (parkEnd - ParkFrom - 60 - d);
+                float z0 = c * TownArt.ChunkLength + 10 + (float)rng.NextDouble() * (TownArt.ChunkLength - 20 - w);
+                if (parkPaths.Any(p => x0 < p + PathHalf + 2 && x0 + d > p - PathHalf - 2)) continue;
+                if (taken.Any(r => x0 < r.Z + 10 && x0 + d > r.X - 10 && z0 < r.W + 10 && z0 + w > r.Y - 10)) continue;
+                taken.Add(new Vector4(x0, z0, x0 + d, z0 + w));
+                var colour = st.palette[rng.Next(st.palette.Length)];
+                float xc = s * (x0 + d / 2), zc = z0 + w / 2;
+                var mb = art.At(zc);
+                TownArt.Block(mb, new Vector3(xc, 0, zc), new Vector3(d, h, w), colour, Color4.Lerp(colour, roofGrey, 0.5f));
+                var win = Color4.Lerp(colour, windowTint, 0.75f);
+                for (float y = 2.2f; y < h - 1.5f; y += 3f)
+                {
+                    TownArt.Face(mb, new Vector3(xc, y, z0 - 0.25f), new Vector3(d / 2 - 2, 0, 0), new Vector3(0, 0.9f, 0), -Vector3.UnitZ, win);
+                    TownArt.Face(mb, new Vector3(s * x0 - s * 0.25f, y, zc), new Vector3(0, 0.9f, 0), new Vector3(0, 0, w / 2 - 2), new Vector3(-s, 0, 0), win);
+                }
+                solids.Add(new($"Pavilion_{(s < 0 ? "L" : "R")}{n++}", new Vector3(xc, h / 2 - 0.5f, zc), new Vector3(d, h + 1, w), "obs"));
+            }
+        return taken;
     }
 
     private static void Tree(MeshBuilder mb, Vector3 at, Random rng, float scale)
