@@ -64,12 +64,12 @@ public static class Goal
             Solid("PostL", new Vector3(-hw, h / 2, 0), new Vector3(Post, h, Post), "Untagged"),
             Solid("PostR", new Vector3(hw, h / 2, 0), new Vector3(Post, h, Post), "Untagged"),
             // crossbar and roof in one: whatever lands up there rests on ground
-            Solid("Crossbar", new Vector3(0, h, (Reach - Post) / 2), new Vector3(Width + Post, Post, Reach + Post / 2), "obs"),
+            Solid("Crossbar", new Vector3(0, h, (Reach - Post) / 2), new Vector3(Width + SideThickness + 0.2f, Post, Reach + Post / 2), "obs"),
             Solid("Net", new Vector3(0, h / 2, Depth + NetThickness / 2), new Vector3(Width, h, NetThickness), "GoalPost"),
             Solid("NetL", new Vector3(-hw, h / 2, Depth / 2 + Post / 4), new Vector3(SideThickness, h, Depth - Post / 2), "GoalPost"),
             Solid("NetR", new Vector3(hw, h / 2, Depth / 2 + Post / 4), new Vector3(SideThickness, h, Depth - Post / 2), "GoalPost"),
             Volume("GoalLine", new Vector3(0, (h - 1.5f) / 2, Post / 2 + 2f), new Vector3(Width - 3f, h - 1.5f, 4f), "GoalLine"),
-            Volume("BackWall", new Vector3(0, (h - 1f) / 2, Depth + NetThickness + 1f), new Vector3(Width, h - 1f, 2f), "BackWall"),
+            Volume("BackWall", new Vector3(0, (h - Post / 2) / 2, Depth + NetThickness + 1f), new Vector3(Width, h - Post / 2, 2f), "BackWall"),
             new SceneObject("Goal_0").At(new Vector3(0, h + 6, Depth / 2))
                 .With(new MeshRenderer(starMesh.Value, starMaterial))
                 .With(new ParticleEmitter

@@ -4,13 +4,15 @@ using StreetKick.Platform.Render;
 namespace StreetKick.Content;
 
 /// <summary>
-/// Static geometry of one block, gathered into 500 m chunks along the street so the renderer can
+/// Static geometry of one block, gathered into 750 m chunks along the street so the renderer can
 /// drop what is behind the camera or past the far plane, and so no chunk outgrows a 16-bit index
 /// range. Everything shares one vertex-coloured material: one draw call per chunk.
 /// </summary>
 internal sealed class TownArt
 {
-    public const float ChunkLength = 500f;
+    public const float ChunkLength = 750f;
+    /// <summary>Vertices one mesh may hold so that 16-bit indices can address them.</summary>
+    public const int MaxVertices = 65535;
     private readonly MeshBuilder[] chunks;
 
     public TownArt(int chunkCount)
@@ -29,7 +31,12 @@ internal sealed class TownArt
     public Mesh[] Build()
     {
         var meshes = new Mesh[chunks.Length];
-        for (int i = 0; i < chunks.Length; i++) meshes[i] = chunks[i].Build();
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            if (chunks[i].vertexCount > MaxVertices)
+                throw new InvalidOperationException($"block chunk {i} has {chunks[i].vertexCount} vertices, more than {MaxVertices}");
+            meshes[i] = chunks[i].Build();
+        }
         return meshes;
     }
 

@@ -45,13 +45,13 @@ public static class TownBlocks
     {
         new("TownBlock_Avenue", 11,
             new[] { "#f4c7a1", "#f7dfa3", "#f2b5a7", "#f6e7cf", "#e9c6d8", "#f0d0b0" }.Select(Color4.Hex).ToArray(),
-            new[] { 14f, 18f, 22f, 26f, 30f, 38f }, new[] { 16f, 20f, 26f, 32f }, 60f, 95f, 24f, 48f, 40, 450f, 275f),
+            new[] { 14f, 18f, 22f, 26f, 30f, 38f }, new[] { 16f, 20f, 26f, 32f }, 60f, 95f, 24f, 48f, 60, 450f, 275f),
         new("TownBlock_Downtown", 23,
             new[] { "#f1b8a0", "#f5d49a", "#e8c4d6", "#f3dcc4", "#d9c5e6", "#f7c9b4" }.Select(Color4.Hex).ToArray(),
-            new[] { 24f, 30f, 36f, 44f, 52f, 64f }, new[] { 30f, 40f, 50f, 60f }, 80f, 120f, 36f, 30f, 20, 430f, 260f),
+            new[] { 24f, 30f, 36f, 44f, 52f, 64f }, new[] { 30f, 40f, 50f, 60f }, 80f, 120f, 36f, 30f, 30, 430f, 260f),
         new("TownBlock_Garden", 37,
             new[] { "#f8d7a8", "#f4c0b0", "#fae6b8", "#e7d3ea", "#f2cfa2", "#f9e1cf" }.Select(Color4.Hex).ToArray(),
-            new[] { 10f, 12f, 14f, 17f, 20f }, new[] { 10f, 13f, 16f }, 55f, 80f, 16f, 64f, 80, 470f, 290f),
+            new[] { 10f, 12f, 14f, 17f, 20f }, new[] { 10f, 13f, 16f }, 55f, 80f, 16f, 64f, 90, 470f, 290f),
     };
 
     /// <summary>A box collider of the block: centre and full size in block-local metres.</summary>
@@ -296,7 +296,7 @@ public static class TownBlocks
         var taken = new List<Vector4>();
         int n = 0;
         for (int c = 0; c < Chunks; c++)
-            for (int k = 0; k < 4; k++)
+            for (int k = 0; k < 6; k++)
             {
                 float w = 18 + rng.Next(0, 16), d = 18 + rng.Next(0, 16), h = 6 + rng.Next(0, 3) * 3;
                 float x0 = ParkFrom + 20 + (float)rng.NextDouble() * (parkEnd - ParkFrom - 60 - d);
@@ -323,7 +323,7 @@ public static class TownBlocks
     {
         TownArt.Block(mb, at, new Vector3(0.7f, 4f, 0.7f) * scale, trunk, trunk);
         float r = (2.6f + (float)rng.NextDouble()) * scale;
-        mb.Sphere(at + new Vector3(0, 4f * scale + r * 0.8f, 0), r, 3, 6, crowns[rng.Next(crowns.Length)]);
+        mb.Sphere(at + new Vector3(0, 4f * scale + r * 0.8f, 0), r, 3, 5, crowns[rng.Next(crowns.Length)]);
     }
 
     private static void Lamp(MeshBuilder mb, int s, float z)
