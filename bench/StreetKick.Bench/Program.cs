@@ -18,5 +18,6 @@ public static class BenchMain
         ["rounds"] = RoundHarness.Rounds,
         ["garbage"] = RoundHarness.Garbage,
         ["soak"] = RoundHarness.Soak,
+        ["world-frame"] = WorldFrame.Run,
     };
 }

@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Numerics;
+using StreetKick.Content;
+using StreetKick.Platform.Hosting;
+using StreetKick.Platform.Render;
+using StreetKick.Platform.Scenes;
+
+namespace StreetKick.Bench;
+
+/// <summary>
+/// A drawn frame of the street at its busiest: four blocks and their 80 clouds, seen from the
+/// rest pose and from the follow camera in mid-flight, in a 540×960 window (run under Xvfb).
+/// Writes a screenshot of each pose and prints the frame time.
+/// <code>xvfb-run -a dotnet run -c Release --project bench/StreetKick.Bench -- world-frame [OUTDIR]</code>
+/// </summary>
+public static class WorldFrame
+{
+    /// <summary>Where the camera stands: the rest pose, and 5 m over and 10 m behind a ball flying at 40 m, 1.2 km out.</summary>
+    public static readonly (string name, Vector3 eye, Vector3 look)[] Poses =
+    {
+        ("rest", new(15151.6f, 6f, 53.44f), new(15151.6f, 3.9f, 63.3f)),
+        ("flight", new(15151.6f, 45f, 1190f), new(15151.6f, 40f, 1200f)),
+    };
+
+    /// <summary>Serves requests until the street holds <paramref name="blocks"/> blocks (no block is dropped meanwhile).</summary>
+    public static void GrowStreet(HeadlessHost host, TownGeneration town, int blocks) => GrowStreet(host.engine, town, blocks);
+
+    public static void GrowStreet(Engine engine, TownGeneration town, int blocks)
+    {
+        // a count this low keeps the oldest blocks while the street grows
+        town.totalCount = -blocks;
+        while (town.list_terrain.Count < blocks)
+        {
+            TownGeneration.spawn = true;
+            for (int i = 0; i < 61 && TownGeneration.spawn; i++) engine.Frame(1f / 60f);
+            for (int i = 0; i < 2; i++) engine.Frame(1f / 60f);
+        }
+    }
+
+    /// <summary>Renderers that draw this frame (each is one draw call for the street and the clouds).</summary>
+    public static int CountRenderers(Scene scene)
+    {
+        var all = new List<MeshRenderer>();
+        foreach (var r in scene.Roots) r.GetComponentsInChildren(all);
+        return all.Count(r => r.isActiveAndEnabled && r.mesh is not null);
+    }
+
+    public static int Run(string[] args)
+    {
+        string outDir = args.Length > 0 ? args[0] : Directory.GetCurrentDirectory();
+        foreach (var (name, eye, look) in Poses)
+        {
+            string shot = Path.Combine(outDir, $"world-{name}.png");
+            const int frames = 240;
+            var watch = new Stopwatch();
+            new Platform.Raylib.WindowHost(new Platform.Raylib.WindowHostOptions { width = 540, height = 960, frames = frames, screenshotPath = shot })
+                .Run(new EngineOptions { stdout = TextWriter.Null, mute = true }, engine =>
+                {
+                    GameStatics.Reset();
+                    GameScenes.Register(engine);
+                    var scene = engine.LoadSceneNow(GameScenes.Game);
+                    engine.Frame(1f / 60f);
+                    GrowStreet(engine, scene.FindComponent<TownGeneration>()!, 4);
+                    // hold the camera still at the pose: the follow camera would put it back at rest
+                    if (scene.FindComponent<cam>() is cam c) c.enabled = false;
+                    var camera = scene.mainCamera!.gameObject;
+                    camera.position = eye;
+                    camera.LookAt(look);
+                    engine.Time.targetFrameRate = 0;
+                    Console.WriteLine($"{name}: {scene.FindComponent<TownGeneration>()!.list_terrain.Count} blocks, {CountRenderers(scene)} renderers");
+                    watch.Start();
+                });
+            watch.Stop();
+            // the window's own loop, uncapped: its wall time over its frames (closing the window included)
+            Console.WriteLine($"{name}: {watch.Elapsed.TotalMilliseconds / frames:F2} ms a frame over {frames} frames; screenshot {shot}");
+        }
+        return 0;
+    }
+}
