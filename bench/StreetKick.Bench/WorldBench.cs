@@ -7,9 +7,8 @@ using StreetKick.Platform.Scenes;
 namespace StreetKick.Bench;
 
 /// <summary>
-/// The street's own costs without drawing: serving one block request (a block copy with its
-/// colliders and 20 clouds, and dropping the oldest), a reset, and a game frame while four
-/// blocks and their 80 clouds exist.
+/// The street's own cost without drawing: serving one block request (a block copy with its
+/// colliders and 20 clouds, and dropping the oldest).
 /// </summary>
 [MemoryDiagnoser]
 public class WorldBench
@@ -43,7 +42,37 @@ public class WorldBench
         scene.Destroy(town.list_terrain[0]);
         town.list_terrain.RemoveAt(0);
     }
+}
 
-    [Benchmark(Description = "headless game frame, four blocks and 80 clouds")]
+/// <summary>Game frames while four blocks and their 80 clouds exist (clouds live 50 s, so each iteration starts afresh).</summary>
+[MemoryDiagnoser]
+public class WorldFrameHeadlessBench
+{
+    private HeadlessHost host = null!;
+    private TownGeneration town = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GameStatics.Reset();
+        host = new HeadlessHost(new EngineOptions { stdout = TextWriter.Null });
+        GameScenes.Register(host.engine);
+        host.engine.LoadSceneNow(GameScenes.Game);
+        host.Step();
+        town = host.engine.activeScene!.FindComponent<TownGeneration>()!;
+    }
+
+    [IterationSetup]
+    public void FreshStreet()
+    {
+        town.ResetTown();
+        WorldFrame.GrowStreet(host, town, 4);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.engine.Dispose();
+
+    // 1000 frames are under 17 s of game time: every cloud is still there
+    [Benchmark(Description = "headless game frame, four blocks and 80 clouds"), InvocationCount(1000)]
     public void Frame() => host.Step();
 }
