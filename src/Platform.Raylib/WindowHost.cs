@@ -9,11 +9,13 @@ public sealed class WindowHostOptions
     public long? frames;
     public string? screenshotPath;
     public string title = "StreetKick";
+    /// <summary>Called after each frame is drawn, before it is shown (tests read the renderer here).</summary>
+    public Action<Engine, Renderer, long>? afterFrame;
 }
 
 /// <summary>
-/// The desktop window: a resizable portrait window running the frame loop at the target frame
-/// rate. PLACEHOLDER drawing (clear only) until the renderer lands.
+/// The desktop window: a resizable portrait window running the frame loop at the game's target
+/// frame rate, drawing the active scene after each frame. F11 toggles fullscreen, M the sound.
 /// </summary>
 public sealed class WindowHost
 {
@@ -21,33 +23,85 @@ public sealed class WindowHost
 
     public WindowHost(WindowHostOptions options) { this.options = options; }
 
+    /// <summary>Runs until the window closes, the game quits or the frame count is reached; 0 on success.</summary>
     public int Run(EngineOptions engineOptions, Action<Engine> setup)
     {
+        NativeLog.Install();
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib_cs.Raylib.InitWindow(options.width, options.height, options.title);
-        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        using var engine = new Engine(engineOptions);
-        setup(engine);
-        Raylib_cs.Raylib.SetTargetFPS(engine.Time.targetFrameRate);
-        long frame = 0;
-        while (!Raylib_cs.Raylib.WindowShouldClose() && !engine.quitRequested)
+        if (!Raylib_cs.Raylib.IsWindowReady())
         {
-            engine.Frame(Raylib_cs.Raylib.GetFrameTime());
-            frame++;
-            bool last = options.frames is long n && frame >= n;
-            Raylib_cs.Raylib.BeginDrawing();
-            Raylib_cs.Raylib.ClearBackground(new Color(90, 169, 238, 255));
-            if (last && options.screenshotPath is string path)
-            {
-                Rlgl.DrawRenderBatchActive();
-                var img = Raylib_cs.Raylib.LoadImageFromScreen();
-                Raylib_cs.Raylib.ExportImage(img, path);
-                Raylib_cs.Raylib.UnloadImage(img);
-            }
-            Raylib_cs.Raylib.EndDrawing();
-            if (last) break;
+            Console.Error.WriteLine("StreetKick: could not open a window (is there a display? try xvfb-run -a)");
+            return 1;
         }
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        int exit = 0;
+        var input = new LiveInput();
+        engineOptions.input ??= input;
+        using (var engine = new Engine(engineOptions))
+        using (var audio = new RaylibAudio(engineOptions.mute))
+        using (var renderer = new Renderer())
+        {
+            engine.audio = audio;
+            setup(engine);
+            int fps = engine.Time.targetFrameRate;
+            Raylib_cs.Raylib.SetTargetFPS(fps);
+            int lastW = Raylib_cs.Raylib.GetScreenWidth(), lastH = Raylib_cs.Raylib.GetScreenHeight();
+            long frame = 0;
+            while (!Raylib_cs.Raylib.WindowShouldClose() && !engine.quitRequested)
+            {
+                if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleFullscreen();
+                if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.M))
+                {
+                    engine.muted = !engine.muted;
+                    if (engine.muted) audio.StopAll();
+                }
+                int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+                if (w != lastW || h != lastH) { renderer.fonts.Clear(); lastW = w; lastH = h; }
+
+                engine.Frame(Raylib_cs.Raylib.GetFrameTime());
+                if (engine.Time.targetFrameRate != fps) { fps = engine.Time.targetFrameRate; Raylib_cs.Raylib.SetTargetFPS(fps); }
+                frame++;
+                bool last = options.frames is long n && frame >= n;
+
+                Raylib_cs.Raylib.BeginDrawing();
+                renderer.Draw(engine);
+                options.afterFrame?.Invoke(engine, renderer, frame);
+                if (last && options.screenshotPath is string path && !Screenshot(path)) exit = 1;
+                Raylib_cs.Raylib.EndDrawing();
+                if (last) break;
+            }
+        }
+        // the engine (and with it the store's last flush) is done before the window goes
         Raylib_cs.Raylib.CloseWindow();
-        return 0;
+        return exit;
+    }
+
+    /// <summary>Saves the frame drawn so far as a PNG at exactly <paramref name="path"/>.</summary>
+    public static unsafe bool Screenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib_cs.Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* data;
+            fixed (byte* ext = ".png\0"u8) data = Raylib_cs.Raylib.ExportImageToMemory(img, (sbyte*)ext, &size);
+            if (data is null || size <= 0) { Console.Error.WriteLine($"StreetKick: could not encode the screenshot for {path}"); return false; }
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                File.WriteAllBytes(path, new ReadOnlySpan<byte>(data, size).ToArray());
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"StreetKick: could not save the screenshot to {path}: {e.Message}");
+                return false;
+            }
+            finally { Raylib_cs.Raylib.MemFree(data); }
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(img); }
     }
 }

@@ -50,7 +50,7 @@ public abstract class Collider : Component
     }
 
     internal PhysicsWorld? world;
-    internal object? backing;
+    internal ColliderEntry? backing;
 
     /// <summary>The rigid body this collider moves with (its own object's or an ancestor's).</summary>
     public Rigidbody? attachedRigidbody
@@ -70,6 +70,8 @@ public abstract class Collider : Component
     }
 
     protected override void OnDestroyed() => world?.Unregister(this);
+
+    protected override void OnEnabledChanged(bool value) => world?.ColliderChanged(this);
 }
 
 public sealed class BoxCollider : Collider
@@ -91,7 +93,7 @@ public sealed class SphereCollider : Collider
 public sealed class Rigidbody : Component
 {
     internal PhysicsWorld? world;
-    internal object? backing;
+    internal BodyEntry? backing;
     internal Vector3 pendingForce, pendingTorque;
     internal Vector3? pendingMove;
     internal Vector3 storedVelocity, storedAngularVelocity;
@@ -146,4 +148,6 @@ public sealed class Rigidbody : Component
     }
 
     protected override void OnDestroyed() => world?.Unregister(this);
+
+    protected override void OnEnabledChanged(bool value) => world?.BodyChanged(this);
 }

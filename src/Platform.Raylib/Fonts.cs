@@ -1,0 +1,58 @@
+using Raylib_cs;
+
+namespace StreetKick.Platform.Raylib;
+
+/// <summary>
+/// DejaVu Sans Bold loaded at each pixel size it is drawn at (crisp text, no scaling of a
+/// bitmap), cached per size. A missing font file falls back to raylib's built-in font.
+/// </summary>
+public sealed class Fonts : IDisposable
+{
+    public static string FontPath => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
+
+    private static readonly int[] Codepoints = BuildCodepoints();
+    private readonly Dictionary<int, Font> bySize = new();
+    private readonly bool available;
+
+    public Fonts()
+    {
+        available = File.Exists(FontPath);
+        if (!available) Console.Error.WriteLine($"StreetKick: font not found at {FontPath}, using the built-in font");
+    }
+
+    public int loadedSizes => bySize.Count;
+
+    /// <summary>The font rasterised at <paramref name="pixelSize"/> (rounded, at least 6 px).</summary>
+    public Font Get(float pixelSize)
+    {
+        int size = Math.Clamp((int)MathF.Round(pixelSize), 6, 512);
+        if (bySize.TryGetValue(size, out var f)) return f;
+        if (available)
+        {
+            f = Raylib_cs.Raylib.LoadFontEx(FontPath, size, Codepoints, Codepoints.Length);
+            Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        }
+        else f = Raylib_cs.Raylib.GetFontDefault();
+        bySize[size] = f;
+        return f;
+    }
+
+    /// <summary>Drops every size (the window was resized: the sizes in use change).</summary>
+    public void Clear()
+    {
+        if (available)
+            foreach (var f in bySize.Values) Raylib_cs.Raylib.UnloadFont(f);
+        bySize.Clear();
+    }
+
+    public void Dispose() => Clear();
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2715, 0x2605 });
+        return list.ToArray();
+    }
+}

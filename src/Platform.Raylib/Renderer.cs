@@ -1,0 +1,450 @@
+using System.Numerics;
+using Raylib_cs;
+using StreetKick.Platform.Hosting;
+using StreetKick.Platform.Particles;
+using StreetKick.Platform.Render;
+using StreetKick.Platform.Scenes;
+using RMesh = Raylib_cs.Mesh;
+using RMaterial = Raylib_cs.Material;
+using RColor = Raylib_cs.Color;
+using TerrainC = StreetKick.Platform.Terrain.Terrain;
+using Material = StreetKick.Platform.Render.Material;
+
+namespace StreetKick.Platform.Raylib;
+
+/// <summary>
+/// Draws the active scene: sky gradient, lit and fogged meshes, terrain, particles and 3D text,
+/// then the UI. The world is left-handed, so the projection mirrors it (and the cull face flips
+/// while the world is drawn) to show it the right way round.
+/// </summary>
+public sealed unsafe class Renderer : IDisposable
+{
+    // rlgl cull faces
+    private const int CullFront = 0, CullBack = 1;
+    /// <summary>Frames a cached mesh or texture may go undrawn before it is released.</summary>
+    private const int EvictAfterFrames = 600;
+
+    private sealed class GpuMesh { public RMesh mesh; public long lastUsed; }
+    private sealed class GpuTexture { public Texture2D texture; public long lastUsed; }
+    private sealed class TextTexture { public RenderTexture2D target; public int width, height; public long lastUsed; }
+
+    private readonly Dictionary<int, GpuMesh> meshes = new();
+    private readonly Dictionary<int, GpuTexture> textures = new();
+    private readonly Dictionary<(string, uint, uint), TextTexture> texts = new();
+    private readonly Dictionary<TerrainC, (Vector3 size, Color4 color, Render.Mesh mesh)> terrainMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> drawList = new();
+    private readonly Shader shader;
+    private RMaterial material;
+    private readonly Texture2D dot;
+    private readonly int locUv, locUnlit, locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange;
+    private int lastUnlit = -1;
+    private Vector4 lastUv = new(float.NaN);
+    private long frame;
+
+    public Fonts fonts { get; } = new();
+    public UiRenderer ui { get; }
+
+    /// <summary>GPU draw submissions of the last frame (meshes, batches, UI).</summary>
+    public int drawCalls { get; private set; }
+    /// <summary>Of those, the world's mesh draws.</summary>
+    public int meshDraws { get; private set; }
+    /// <summary>Renderers skipped last frame because they were outside the view.</summary>
+    public int culled { get; private set; }
+
+    /// <summary>Camera pose and projection actually used last frame (shake and jolt included).</summary>
+    public Vector3 viewPosition { get; private set; }
+    public Quaternion viewRotation { get; private set; } = Quaternion.Identity;
+    /// <summary>World to clip, row-vector convention (tests project points with it).</summary>
+    public Matrix4x4 viewProjection { get; private set; } = Matrix4x4.Identity;
+
+    public Renderer()
+    {
+        shader = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.WorldVertex, Shaders.WorldFragment);
+        locUv = Raylib_cs.Raylib.GetShaderLocation(shader, "uvTransform");
+        locUnlit = Raylib_cs.Raylib.GetShaderLocation(shader, "unlit");
+        locLightDir = Raylib_cs.Raylib.GetShaderLocation(shader, "lightDirection");
+        locLightColor = Raylib_cs.Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbient = Raylib_cs.Raylib.GetShaderLocation(shader, "ambient");
+        locViewPos = Raylib_cs.Raylib.GetShaderLocation(shader, "viewPosition");
+        locFogColor = Raylib_cs.Raylib.GetShaderLocation(shader, "fogColor");
+        locFogRange = Raylib_cs.Raylib.GetShaderLocation(shader, "fogRange");
+        material = Raylib_cs.Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        var img = Raylib_cs.Raylib.GenImageGradientRadial(32, 32, 0.35f, RColor.White, new RColor(255, 255, 255, 0));
+        dot = Raylib_cs.Raylib.LoadTextureFromImage(img);
+        Raylib_cs.Raylib.UnloadImage(img);
+        Raylib_cs.Raylib.SetTextureFilter(dot, TextureFilter.Bilinear);
+        ui = new UiRenderer(fonts) { textureOf = UploadTexture };
+    }
+
+    /// <summary>Draws the whole frame of <paramref name="engine"/>'s active scene (inside BeginDrawing).</summary>
+    public void Draw(Engine engine)
+    {
+        frame++;
+        drawCalls = 0;
+        meshDraws = 0;
+        culled = 0;
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        var scene = engine.activeScene;
+        var rs = scene?.renderSettings ?? new RenderSettings();
+        Raylib_cs.Raylib.ClearBackground(ToColor(rs.skyHorizon));
+        if (scene is not null) PrepareTexts(scene);
+        var cam = scene?.mainCamera;
+        var view = cam is null ? default : SetUpView(engine, cam, w, h);
+        // the gradient ends at the horizon line, where the fog colour takes over
+        float horizonY = h;
+        if (cam is not null)
+        {
+            var f = Vector3.Transform(Vector3.UnitZ, viewRotation);
+            f.Y = 0;
+            if (f.LengthSquared() < 1e-6f) f = Vector3.UnitZ;
+            var clip = Vector4.Transform(new Vector4(viewPosition + Vector3.Normalize(f) * 1e5f, 1), viewProjection);
+            if (clip.W > 0) horizonY = Math.Clamp((1 - clip.Y / clip.W) / 2 * h, 0, h);
+        }
+        SkyGradient(w, (int)MathF.Ceiling(horizonY), ToColor(rs.skyTop), ToColor(rs.skyHorizon));
+        Rlgl.DrawRenderBatchActive();
+        drawCalls++;
+        if (cam is not null) DrawWorld(engine, scene!, cam, rs, view.eye, view.proj);
+        if (scene is not null) drawCalls += ui.Draw(engine, scene, new Vector2(w, h));
+        if (frame % 300 == 0) Evict();
+    }
+
+    private (Matrix4x4 eye, Matrix4x4 proj) SetUpView(Engine engine, Camera cam, int w, int h)
+    {
+        // the camera pose: the game's, then the shaker on top, then the vibration jolt
+        var rot = cam.gameObject.rotation;
+        var pos = cam.gameObject.position;
+        var shaker = engine.Shaker;
+        pos += Vector3.Transform(shaker.positionOffset, rot);
+        var ro = shaker.rotationOffset;
+        rot = Quaternion.Normalize(rot * MathUtil.Euler(ro.X, ro.Y, ro.Z));
+        double now = engine.realClock();
+        if (engine.Device.vibrateUntil > now)
+        {
+            float t = (float)now;
+            pos += Vector3.Transform(new Vector3(MathF.Sin(t * 97f), MathF.Cos(t * 83f), 0) * 0.06f, rot);
+        }
+        viewPosition = pos;
+        viewRotation = rot;
+
+        var camWorld = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+        Matrix4x4.Invert(camWorld, out var view);
+        // camera-local (x right, y up, z forward) to a GL eye (looking down −z): flipping z is the
+        // mirror that turns the left-handed world into the right-handed one GL draws
+        var eye = view * Matrix4x4.CreateScale(1, 1, -1);
+        float aspect = h > 0 ? w / (float)h : 1f;
+        float near = MathF.Max(0.01f, cam.nearClip), far = MathF.Max(near + 0.1f, cam.farClip);
+        var proj = Perspective(cam.fieldOfView * MathF.PI / 180f, aspect, near, far);
+        viewProjection = eye * proj;
+
+        return (eye, proj);
+    }
+
+    private void DrawWorld(Engine engine, Scene scene, Camera cam, RenderSettings rs, Matrix4x4 eye, Matrix4x4 proj)
+    {
+        var pos = viewPosition;
+        var rot = viewRotation;
+        Rlgl.DrawRenderBatchActive();
+        // rlgl's matrix stack keeps the transform, not the view: save and restore both by hand
+        var screenProjection = Rlgl.GetMatrixProjection();
+        var screenModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(eye));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullFront);
+
+        // light and fog for the frame
+        Light? sun = null;
+        drawList.Clear();
+        foreach (var c in scene.AllComponents)
+        {
+            if (c is MeshRenderer mr) { if (mr.mesh is not null && mr.material is not null && mr.isActiveAndEnabled) drawList.Add(mr); }
+            else if (c is Light l && sun is null && l.isActiveAndEnabled) sun = l;
+        }
+        var lightDir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : Vector3.Normalize(sun.gameObject.forward);
+        var lightCol = sun is null ? new Vector3(0.9f) : new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
+        var amb = new Vector3(rs.ambient.r, rs.ambient.g, rs.ambient.b);
+        var fogCol = new Vector3(rs.fogColor.r, rs.fogColor.g, rs.fogColor.b);
+        var fogRange = new Vector2(rs.fogStart, rs.fogEnd);
+
+        Raylib_cs.Raylib.BeginShaderMode(shader);
+        SetVec3(locLightDir, lightDir);
+        SetVec3(locLightColor, lightCol);
+        SetVec3(locAmbient, amb);
+        SetVec3(locViewPos, pos);
+        SetVec3(locFogColor, fogCol);
+        Raylib_cs.Raylib.SetShaderValue(shader, locFogRange, fogRange, ShaderUniformDataType.Vec2);
+        lastUnlit = -1;
+        lastUv = new Vector4(float.NaN);
+
+        var frustum = new Frustum(viewProjection);
+        foreach (var mr in drawList)
+        {
+            var m = mr.gameObject.localToWorldMatrix;
+            if (!frustum.Visible(mr.mesh!, m)) { culled++; continue; }
+            DrawMesh(mr.mesh!, mr.material!, m);
+        }
+        foreach (var c in scene.AllComponents)
+        {
+            if (c is TerrainC t && t.isActiveAndEnabled)
+            {
+                var tm = TerrainMesh(t);
+                var p = t.gameObject.position;
+                DrawMesh(tm, TerrainMaterial, Matrix4x4.CreateTranslation(p.X, 0, p.Z));
+            }
+        }
+        Raylib_cs.Raylib.EndShaderMode();
+
+        // billboards use raylib's batch with its default shader, outside the custom one
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        bool anyParticles = false;
+        Rlgl.SetTexture(dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var c in scene.AllComponents)
+        {
+            if (c is not ParticleEmitter e || !e.isActiveAndEnabled || e.particleCount == 0) continue;
+            anyParticles = true;
+            foreach (ref readonly var p in e.particles)
+            {
+                float k = p.life > 0 ? Math.Clamp(p.age / p.life, 0, 1) : 1;
+                float size = e.startSize + (e.endSize - e.startSize) * k;
+                var col = Color4.Lerp(e.startColor, e.endColor, k);
+                Quad(p.position, right * (size / 2), up * (size / 2), ToColor(col), 0, 0, 1, 1);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        if (anyParticles) { Rlgl.DrawRenderBatchActive(); drawCalls++; }
+
+        Rlgl.EnableDepthMask();
+        foreach (var c in scene.AllComponents)
+        {
+            if (c is not TextMesh tm || !tm.isActiveAndEnabled || string.IsNullOrEmpty(tm.text)) continue;
+            if (!texts.TryGetValue(TextKey(tm), out var tt)) continue;
+            float lineH = tm.characterSize;
+            float width = lineH * tt.width / tt.height;
+            var r = tm.faceCamera ? right : tm.gameObject.right;
+            var u = tm.faceCamera ? up : tm.gameObject.up;
+            Rlgl.SetTexture(tt.target.Texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            // render targets are stored bottom-up: the top of the text is v = 1
+            Quad(tm.gameObject.position, r * (width / 2), u * (lineH / 2), RColor.White, 0, 1, 1, 0);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+            drawCalls++;
+        }
+        Rlgl.DrawRenderBatchActive();
+
+        // back to 2D: raylib's own cull face and matrices
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.SetMatrixProjection(screenProjection);
+        Rlgl.SetMatrixModelView(screenModelView);
+        Rlgl.DisableDepthTest();
+    }
+
+    // a quad of its own: the colours per corner are exactly the ones given
+    private static void SkyGradient(int w, int h, RColor top, RColor bottom)
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(0, 0);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(0, h);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(w, h);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(w, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static readonly Material TerrainMaterial = new("terrain", Color4.White);
+
+    private Render.Mesh TerrainMesh(TerrainC t)
+    {
+        var size = t.terrainData.size;
+        if (terrainMeshes.TryGetValue(t, out var e) && e.size == size && e.color == t.color) return e.mesh;
+        var mb = new MeshBuilder();
+        mb.Quad(new Vector3(0, 0, 0), new Vector3(0, 0, size.Z), new Vector3(size.X, 0, size.Z), new Vector3(size.X, 0, 0), t.color);
+        var mesh = mb.Build();
+        terrainMeshes[t] = (size, t.color, mesh);
+        return mesh;
+    }
+
+    private static void Quad(Vector3 c, Vector3 r, Vector3 u, RColor col, float u0, float v0, float u1, float v1)
+    {
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        var a = c - r + u; var b = c - r - u; var d = c + r - u; var e = c + r + u;
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(e.X, e.Y, e.Z);
+    }
+
+    private void DrawMesh(Render.Mesh mesh, Material mat, Matrix4x4 model)
+    {
+        var gm = Upload(mesh);
+        if (gm is null) return;
+        int unlit = mat.unlit ? 1 : 0;
+        if (unlit != lastUnlit) { Raylib_cs.Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Int); lastUnlit = unlit; }
+        var uv = new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y);
+        if (uv != lastUv) { Raylib_cs.Raylib.SetShaderValue(shader, locUv, uv, ShaderUniformDataType.Vec4); lastUv = uv; }
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(mat.color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.mainTexture is Texture t ? UploadTexture(t) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib_cs.Raylib.DrawMesh(gm.mesh, material, Matrix4x4.Transpose(model));
+        meshDraws++;
+        drawCalls++;
+    }
+
+    private GpuMesh? Upload(Render.Mesh mesh)
+    {
+        if (meshes.TryGetValue(mesh.id, out var gm)) { gm.lastUsed = frame; return gm; }
+        int n = mesh.indices.Length;
+        if (n == 0) return null;
+        // de-indexed: raylib's indices are 16-bit and a merged block has far more vertices
+        var rm = new RMesh { VertexCount = n, TriangleCount = n / 3 };
+        rm.Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        rm.Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        rm.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        rm.Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(n * 4));
+        for (int k = 0; k < n; k++)
+        {
+            int i = mesh.indices[k];
+            var p = mesh.positions[i]; var nr = i < mesh.normals.Length ? mesh.normals[i] : Vector3.UnitY;
+            var t = i < mesh.uvs.Length ? mesh.uvs[i] : Vector2.Zero;
+            uint c = i < mesh.colors.Length ? mesh.colors[i] : 0xffffffffu;
+            rm.Vertices[k * 3] = p.X; rm.Vertices[k * 3 + 1] = p.Y; rm.Vertices[k * 3 + 2] = p.Z;
+            rm.Normals[k * 3] = nr.X; rm.Normals[k * 3 + 1] = nr.Y; rm.Normals[k * 3 + 2] = nr.Z;
+            rm.TexCoords[k * 2] = t.X; rm.TexCoords[k * 2 + 1] = t.Y;
+            rm.Colors[k * 4] = (byte)c; rm.Colors[k * 4 + 1] = (byte)(c >> 8); rm.Colors[k * 4 + 2] = (byte)(c >> 16); rm.Colors[k * 4 + 3] = (byte)(c >> 24);
+        }
+        Raylib_cs.Raylib.UploadMesh(ref rm, false);
+        gm = new GpuMesh { mesh = rm, lastUsed = frame };
+        meshes[mesh.id] = gm;
+        return gm;
+    }
+
+    private Texture2D UploadTexture(Texture t)
+    {
+        if (textures.TryGetValue(t.id, out var gt)) { gt.lastUsed = frame; return gt.texture; }
+        Texture2D tex;
+        fixed (byte* px = t.pixels)
+        {
+            var img = new Image { Data = px, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib_cs.Raylib.LoadTextureFromImage(img);
+        }
+        Raylib_cs.Raylib.SetTextureFilter(tex, t.pointFilter ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(tex, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        textures[t.id] = new GpuTexture { texture = tex, lastUsed = frame };
+        return tex;
+    }
+
+    private static (string, uint, uint) TextKey(TextMesh tm) => (tm.text, tm.color.ToRgba8(), tm.outline.ToRgba8());
+
+    // 3D text is drawn into a texture once per text and colour, before the world pass
+    private void PrepareTexts(Scene scene)
+    {
+        foreach (var c in scene.AllComponents)
+        {
+            if (c is not TextMesh tm || !tm.isActiveAndEnabled || string.IsNullOrEmpty(tm.text)) continue;
+            var key = TextKey(tm);
+            if (texts.TryGetValue(key, out var tt)) { tt.lastUsed = frame; continue; }
+            const float px = 64f;
+            var font = fonts.Get(px);
+            var size = Raylib_cs.Raylib.MeasureTextEx(font, tm.text, px, 0);
+            int pad = 6, tw = (int)MathF.Ceiling(size.X) + pad * 2, th = (int)MathF.Ceiling(size.Y) + pad * 2;
+            var rt = Raylib_cs.Raylib.LoadRenderTexture(tw, th);
+            Raylib_cs.Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+            Raylib_cs.Raylib.BeginTextureMode(rt);
+            Raylib_cs.Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+            UiRenderer.OutlinedText(font, tm.text, new Vector2(pad, pad), px, ToColor(tm.color), ToColor(tm.outline), 3f);
+            Raylib_cs.Raylib.EndTextureMode();
+            drawCalls++;
+            texts[key] = new TextTexture { target = rt, width = tw, height = th, lastUsed = frame };
+        }
+    }
+
+    private void Evict()
+    {
+        foreach (var id in meshes.Where(kv => frame - kv.Value.lastUsed > EvictAfterFrames).Select(kv => kv.Key).ToList())
+        {
+            Raylib_cs.Raylib.UnloadMesh(meshes[id].mesh);
+            meshes.Remove(id);
+        }
+        foreach (var id in textures.Where(kv => frame - kv.Value.lastUsed > EvictAfterFrames).Select(kv => kv.Key).ToList())
+        {
+            Raylib_cs.Raylib.UnloadTexture(textures[id].texture);
+            textures.Remove(id);
+        }
+        foreach (var key in texts.Where(kv => frame - kv.Value.lastUsed > EvictAfterFrames).Select(kv => kv.Key).ToList())
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(texts[key].target);
+            texts.Remove(key);
+        }
+    }
+
+    public int cachedMeshes => meshes.Count;
+
+    private void SetVec3(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+
+    /// <summary>An OpenGL perspective (clip z in −w..w), row-vector convention.</summary>
+    public static Matrix4x4 Perspective(float fovY, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovY / 2);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2 * far * near / (near - far), 0);
+    }
+
+    public static RColor ToColor(Color4 c)
+    {
+        uint v = c.ToRgba8();
+        return new RColor((byte)v, (byte)(v >> 8), (byte)(v >> 16), (byte)(v >> 24));
+    }
+
+    /// <summary>Planes of a view-projection (Gribb–Hartmann) for bounding-sphere tests.</summary>
+    private readonly struct Frustum
+    {
+        private readonly Vector4 p0, p1, p2, p3, p4, p5;
+
+        public Frustum(Matrix4x4 m)
+        {
+            var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+            var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+            var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+            var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+            p0 = N(c4 + c1); p1 = N(c4 - c1); p2 = N(c4 + c2); p3 = N(c4 - c2); p4 = N(c4 + c3); p5 = N(c4 - c3);
+            static Vector4 N(Vector4 p) { float l = new Vector3(p.X, p.Y, p.Z).Length(); return l > 0 ? p / l : p; }
+        }
+
+        public bool Visible(Render.Mesh mesh, Matrix4x4 model)
+        {
+            var centre = Vector3.Transform((mesh.boundsMin + mesh.boundsMax) / 2, model);
+            float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
+                MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+            float r = (mesh.boundsMax - mesh.boundsMin).Length() / 2 * scale;
+            var c = new Vector4(centre, 1);
+            return Vector4.Dot(p0, c) >= -r && Vector4.Dot(p1, c) >= -r && Vector4.Dot(p2, c) >= -r
+                && Vector4.Dot(p3, c) >= -r && Vector4.Dot(p4, c) >= -r && Vector4.Dot(p5, c) >= -r;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in meshes.Values) Raylib_cs.Raylib.UnloadMesh(m.mesh);
+        meshes.Clear();
+        foreach (var t in textures.Values) Raylib_cs.Raylib.UnloadTexture(t.texture);
+        textures.Clear();
+        foreach (var t in texts.Values) Raylib_cs.Raylib.UnloadRenderTexture(t.target);
+        texts.Clear();
+        Raylib_cs.Raylib.UnloadTexture(dot);
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
+        Raylib_cs.Raylib.UnloadShader(shader);
+        fonts.Dispose();
+    }
+}

@@ -1,0 +1,282 @@
+using System.Numerics;
+using Raylib_cs;
+using StreetKick.Platform.Hosting;
+using StreetKick.Platform.Render;
+using StreetKick.Platform.Scenes;
+using StreetKick.Platform.UI;
+using RColor = Raylib_cs.Color;
+using Image = StreetKick.Platform.UI.Image;
+
+namespace StreetKick.Platform.Raylib;
+
+/// <summary>
+/// Draws the screen UI: every canvas (by sorting order, then scene order) letterboxed into the
+/// window, each tree in hierarchy order so children cover parents and later siblings cover
+/// earlier ones; then the advertisement panel over everything while one is shown.
+/// </summary>
+public sealed class UiRenderer
+{
+    private readonly Fonts fonts;
+    private readonly List<(SceneObject root, int order, int index)> canvases = new();
+    private float scale;
+    private Vector2 offset, screen;
+    private uint lastTexture;
+    private int batches;
+
+    /// <summary>Uploads (or finds) the GPU texture of an image's texture; set by the renderer.</summary>
+    public Func<Texture, Texture2D>? textureOf;
+
+    public UiRenderer(Fonts fonts) { this.fonts = fonts; }
+
+    /// <summary>Draws the UI; returns the number of batches it submitted.</summary>
+    public int Draw(Engine engine, Scene scene, Vector2 screenSize)
+    {
+        screen = screenSize;
+        (scale, offset) = Canvas.Fit(screenSize);
+        batches = 0;
+        lastTexture = uint.MaxValue;
+        canvases.Clear();
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].activeSelf && roots[i].IsAlive && roots[i].GetComponent<Canvas>() is Canvas c && c.enabled)
+                canvases.Add((roots[i], c.sortingOrder, i));
+        canvases.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index));
+        foreach (var (root, _, _) in canvases)
+            foreach (var child in root.Children) DrawTree(child);
+        if (engine.Ads.showing is not null) DrawAd(engine);
+        Rlgl.DrawRenderBatchActive();
+        return batches + (lastTexture == uint.MaxValue ? 0 : 1);
+    }
+
+    private void Use(uint texture)
+    {
+        if (texture == lastTexture) return;
+        if (lastTexture != uint.MaxValue) batches++;
+        lastTexture = texture;
+    }
+
+    /// <summary>A canvas rectangle (bottom-left origin) as a window rectangle (top-left origin).</summary>
+    public Rectangle ToScreen(UiRect r) =>
+        new(offset.X + r.x * scale, offset.Y + (Canvas.ReferenceHeight - r.y - r.height) * scale, r.width * scale, r.height * scale);
+
+    private void DrawTree(SceneObject o)
+    {
+        if (!o.activeSelf || !o.IsAlive) return;
+        var rt = o.GetComponent<RectTransform>();
+        bool rotated = false;
+        if (rt is not null)
+        {
+            float rz = rt.rotationZ;
+            if (MathF.Abs(rz) > 0.01f)
+            {
+                // rotate the element (and its children) about its pivot; +z turns counter-clockwise
+                var r = rt.GetCanvasRect();
+                var pivot = Canvas.CanvasToScreen(r.min + rt.pivot * new Vector2(r.width, r.height), screen);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(pivot.X, pivot.Y, 0);
+                Rlgl.Rotatef(-rz, 0, 0, 1);
+                Rlgl.Translatef(-pivot.X, -pivot.Y, 0);
+                rotated = true;
+            }
+            if (o.GetComponent<Image>() is Image img && img.enabled) DrawImage(img, rt);
+            if (o.GetComponent<Slider>() is Slider s && s.enabled) DrawSlider(s, rt);
+            if (o.GetComponent<Text>() is Text t && t.enabled) DrawText(t, rt);
+        }
+        foreach (var c in o.Children) DrawTree(c);
+        if (rotated) Rlgl.PopMatrix();
+    }
+
+    private void DrawImage(Image img, RectTransform rt)
+    {
+        var color = img.color;
+        if (img.GetComponent<Button>() is Button b && b.enabled) color *= b.tint;
+        var rect = ToScreen(rt.GetCanvasRect());
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        var col = Renderer.ToColor(color);
+        float fill = img.fillMethod == FillMethod.None ? 1f : img.fillAmount;
+        if (fill <= 0) { DrawOutline(img, rect); return; }
+
+        if (img.texture is Texture tex && textureOf is not null)
+        {
+            var gt = textureOf(tex);
+            Use(gt.Id);
+            var part = FillRect(rect, img.fillMethod == FillMethod.Radial ? 1f : fill, img.fillMethod);
+            float fu = part.Width / rect.Width, fv = part.Height / rect.Height;
+            // horizontal fill keeps the left of the picture, vertical the bottom
+            var src = new Rectangle(0, gt.Height * (1 - fv), gt.Width * fu, gt.Height * fv);
+            Raylib_cs.Raylib.DrawTexturePro(gt, src, part, Vector2.Zero, 0, col);
+            DrawOutline(img, rect);
+            return;
+        }
+
+        Use(0);
+        if (img.fillMethod == FillMethod.Radial && fill < 1f)
+        {
+            var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+            float radius = MathF.Min(rect.Width, rect.Height) / 2;
+            // clockwise from the top (screen y points down, so raylib angles turn clockwise)
+            Raylib_cs.Raylib.DrawCircleSector(c, radius, -90, -90 + 360 * fill, Math.Max(8, (int)(64 * fill)), col);
+        }
+        else
+        {
+            var part = FillRect(rect, fill, img.fillMethod);
+            switch (img.shape)
+            {
+                case ImageShape.Rect:
+                    Raylib_cs.Raylib.DrawRectangleRec(part, col);
+                    break;
+                case ImageShape.Rounded:
+                    Raylib_cs.Raylib.DrawRectangleRounded(part, Roundness(part, img.cornerRadius * scale * rt.accumulatedScale), 8, col);
+                    break;
+                case ImageShape.Circle:
+                    if (fill < 1f) BeginClip(part);
+                    Raylib_cs.Raylib.DrawEllipse((int)(rect.X + rect.Width / 2), (int)(rect.Y + rect.Height / 2), rect.Width / 2, rect.Height / 2, col);
+                    if (fill < 1f) EndClip();
+                    break;
+            }
+        }
+        DrawOutline(img, rect);
+    }
+
+    private void DrawOutline(Image img, Rectangle rect)
+    {
+        if (img.outlineWidth <= 0 || img.outlineColor.a <= 0) return;
+        Use(0);
+        float w = MathF.Max(1, img.outlineWidth * scale);
+        var col = Renderer.ToColor(img.outlineColor);
+        switch (img.shape)
+        {
+            case ImageShape.Rect: Raylib_cs.Raylib.DrawRectangleLinesEx(rect, w, col); break;
+            case ImageShape.Rounded: Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(rect, img.cornerRadius * scale), 8, w, col); break;
+            case ImageShape.Circle:
+                float r = MathF.Min(rect.Width, rect.Height) / 2;
+                Raylib_cs.Raylib.DrawRing(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2), MathF.Max(0, r - w), r, 0, 360, 48, col);
+                break;
+        }
+    }
+
+    private static Rectangle FillRect(Rectangle r, float fill, FillMethod method) => method switch
+    {
+        FillMethod.Horizontal => new Rectangle(r.X, r.Y, r.Width * fill, r.Height),
+        FillMethod.Vertical => new Rectangle(r.X, r.Y + r.Height * (1 - fill), r.Width, r.Height * fill),
+        _ => r,
+    };
+
+    private static float Roundness(Rectangle r, float radiusPx)
+    {
+        float m = MathF.Min(r.Width, r.Height);
+        return m <= 0 ? 0 : Math.Clamp(2 * radiusPx / m, 0, 1);
+    }
+
+    // clipping is for unrotated partial circles only; scissor boxes do not rotate
+    private static void BeginClip(Rectangle r) => Raylib_cs.Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    private static void EndClip() => Raylib_cs.Raylib.EndScissorMode();
+
+    private void DrawSlider(Slider s, RectTransform rt)
+    {
+        var rect = ToScreen(rt.GetCanvasRect());
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        Use(0);
+        Raylib_cs.Raylib.DrawRectangleRounded(rect, 1f, 8, Renderer.ToColor(s.backgroundColor));
+        float k = Math.Clamp(s.normalizedValue, 0, 1);
+        if (k > 0)
+            Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, MathF.Max(rect.Height, rect.Width * k), rect.Height), 1f, 8, Renderer.ToColor(s.fillColor));
+        if (s.showHandle)
+        {
+            var c = new Vector2(rect.X + rect.Width * k, rect.Y + rect.Height / 2);
+            float r = rect.Height * 0.8f;
+            Raylib_cs.Raylib.DrawCircleV(c, r + MathF.Max(1, r * 0.12f), new RColor(20, 24, 32, 160));
+            Raylib_cs.Raylib.DrawCircleV(c, r, Renderer.ToColor(s.handleColor));
+        }
+    }
+
+    private void DrawText(Text t, RectTransform rt)
+    {
+        if (string.IsNullOrEmpty(t.text)) return;
+        float px = t.fontSize * scale * rt.accumulatedScale;
+        if (px < 2) return;
+        var font = fonts.Get(px);
+        Use(font.Texture.Id);
+        var rect = ToScreen(rt.GetCanvasRect());
+        var lines = t.text.Split('\n');
+        float lineH = px * 1.15f;
+        float y = rect.Y + (rect.Height - lineH * lines.Length) / 2 + (lineH - px) / 2;
+        var col = Renderer.ToColor(t.color);
+        var outline = Renderer.ToColor(t.outlineColor);
+        foreach (var line in lines)
+        {
+            var size = Raylib_cs.Raylib.MeasureTextEx(font, line, px, 0);
+            float x = t.alignment switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.X + rect.Width - size.X,
+                _ => rect.X + (rect.Width - size.X) / 2,
+            };
+            var p = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (t.outline) OutlinedText(font, line, p, px, col, outline, MathF.Max(1, px * 0.06f));
+            else Raylib_cs.Raylib.DrawTextEx(font, line, p, px, 0, col);
+            y += lineH;
+        }
+    }
+
+    /// <summary>Text with a dark outline and a soft drop shadow under it.</summary>
+    public static void OutlinedText(Font font, string text, Vector2 p, float px, RColor color, RColor outline, float width)
+    {
+        if (outline.A > 0)
+        {
+            var shadow = new RColor(outline.R, outline.G, outline.B, (byte)(outline.A / 2));
+            Raylib_cs.Raylib.DrawTextEx(font, text, p + new Vector2(0, width * 1.8f), px, 0, shadow);
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4;
+                Raylib_cs.Raylib.DrawTextEx(font, text, p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * width, px, 0, outline);
+            }
+        }
+        Raylib_cs.Raylib.DrawTextEx(font, text, p, px, 0, color);
+    }
+
+    /// <summary>A centred line of text at a canvas point.</summary>
+    private void Label(string text, Vector2 canvasCentre, float canvasSize, RColor color)
+    {
+        float px = canvasSize * scale;
+        var font = fonts.Get(px);
+        Use(font.Texture.Id);
+        var size = Raylib_cs.Raylib.MeasureTextEx(font, text, px, 0);
+        var c = Canvas.CanvasToScreen(canvasCentre, screen);
+        OutlinedText(font, text, new Vector2(MathF.Round(c.X - size.X / 2), MathF.Round(c.Y - size.Y / 2)), px, color, new RColor(0, 0, 0, 200), MathF.Max(1, px * 0.05f));
+    }
+
+    private void DrawAd(Engine engine)
+    {
+        var ads = engine.Ads;
+        Use(0);
+        Raylib_cs.Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new RColor(14, 18, 26, 248));
+        var body = ToScreen(new UiRect(90, 560, 900, 800));
+        Raylib_cs.Raylib.DrawRectangleRounded(body, 0.08f, 8, new RColor(40, 52, 72, 255));
+        Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(body, 0.08f, 8, MathF.Max(1, 4 * scale), new RColor(90, 110, 140, 255));
+        Label("Advertisement", new Vector2(540, 1500), 80, RColor.White);
+        Label(ads.showing?.adUnitId ?? "", new Vector2(540, 960), 36, new RColor(170, 185, 205, 255));
+
+        var close = ToScreen(UiSystem.AdCloseRect);
+        var centre = new Vector2(close.X + close.Width / 2, close.Y + close.Height / 2);
+        float r = MathF.Min(close.Width, close.Height) / 2;
+        Use(0);
+        if (!ads.canClose)
+        {
+            // the countdown ring drains while the close control is not yet there
+            float left = ads.closeDelay > 0 ? (float)(ads.closeCountdown / ads.closeDelay) : 0;
+            Raylib_cs.Raylib.DrawRing(centre, r * 0.82f, r, -90, -90 + 360 * left, 48, new RColor(255, 255, 255, 200));
+            Label(((int)Math.Ceiling(ads.closeCountdown)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                  Canvas.ScreenToCanvas(centre, screen), 64, RColor.White);
+        }
+        else
+        {
+            Raylib_cs.Raylib.DrawCircleV(centre, r, new RColor(235, 238, 243, 255));
+            float k = r * 0.42f, w = MathF.Max(2, r * 0.16f);
+            var dark = new RColor(20, 24, 32, 255);
+            Raylib_cs.Raylib.DrawLineEx(centre + new Vector2(-k, -k), centre + new Vector2(k, k), w, dark);
+            Raylib_cs.Raylib.DrawLineEx(centre + new Vector2(-k, k), centre + new Vector2(k, -k), w, dark);
+        }
+    }
+}

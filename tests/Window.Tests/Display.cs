@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace StreetKick.Window.Tests;
+
+/// <summary>
+/// The X display the window tests draw on: the caller's DISPLAY if set, else an Xvfb of our own
+/// on a free display number. Without Xvfb the tests fail and say what to install.
+/// </summary>
+public sealed class DisplayFixture : IDisposable
+{
+    public const string InstallHint = "apt-get install xvfb xauth xdotool";
+    private readonly Process? xvfb;
+
+    public DisplayFixture()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) { display = existing; return; }
+        var exe = FindOnPath("Xvfb")
+            ?? throw new InvalidOperationException($"the window tests need an X display: DISPLAY is not set and Xvfb is not installed ({InstallHint})");
+        for (int n = 90; n < 190; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.OutputDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                xvfb = p;
+                display = $":{n}";
+                // the in-process window reads DISPLAY through the C library, not .NET's copy
+                Environment.SetEnvironmentVariable("DISPLAY", display);
+                setenv("DISPLAY", display, 1);
+                return;
+            }
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+        }
+        throw new InvalidOperationException("could not start Xvfb on any display from :90 to :189");
+    }
+
+    public string display { get; }
+
+    public static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':'))
+        {
+            var p = Path.Combine(dir, name);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    [DllImport("libc", CharSet = CharSet.Ansi)]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    public void Dispose()
+    {
+        if (xvfb is null) return;
+        try { if (!xvfb.HasExited) { xvfb.Kill(); xvfb.WaitForExit(5000); } } catch (InvalidOperationException) { }
+        xvfb.Dispose();
+    }
+}
+
+/// <summary>One window at a time: every window test is in this collection.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection : ICollectionFixture<DisplayFixture>
+{
+    public const string Name = "window";
+}
+
+/// <summary>A temporary folder removed afterwards.</summary>
+public sealed class TempDir : IDisposable
+{
+    public TempDir() { path = Directory.CreateTempSubdirectory("streetkick-window-").FullName; }
+    public string path { get; }
+    public string this[string name] => Path.Combine(path, name);
+    public void Dispose() { try { Directory.Delete(path, true); } catch (IOException) { } }
+}
