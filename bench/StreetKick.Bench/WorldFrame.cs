@@ -10,7 +10,7 @@ namespace StreetKick.Bench;
 /// <summary>
 /// A drawn frame of the street at its busiest: four blocks and their 80 clouds, seen from the
 /// rest pose and from the follow camera in mid-flight, in a 540×960 window (run under Xvfb).
-/// Writes a screenshot of each pose and prints the frame time.
+/// Writes a screenshot of each pose and prints the renderer's draw calls and the frame time.
 /// <code>xvfb-run -a dotnet run -c Release --project bench/StreetKick.Bench -- world-frame [OUTDIR]</code>
 /// </summary>
 public static class WorldFrame
@@ -51,9 +51,21 @@ public static class WorldFrame
         foreach (var (name, eye, look) in Poses)
         {
             string shot = Path.Combine(outDir, $"world-{name}.png");
-            const int frames = 240;
-            var watch = new Stopwatch();
-            new Platform.Raylib.WindowHost(new Platform.Raylib.WindowHostOptions { width = 540, height = 960, frames = frames, screenshotPath = shot })
+            const int frames = 240, warmUp = 40;
+            int calls = 0, meshes = 0, culled = 0;
+            var times = new List<double>();
+            long last = 0;
+            new Platform.Raylib.WindowHost(new Platform.Raylib.WindowHostOptions
+            {
+                width = 540, height = 960, frames = frames, screenshotPath = shot,
+                afterFrame = (engine, renderer, frame) =>
+                {
+                    long now = Stopwatch.GetTimestamp();
+                    if (frame > warmUp) times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+                    last = now;
+                    calls = renderer.drawCalls; meshes = renderer.meshDraws; culled = renderer.culled;
+                },
+            })
                 .Run(new EngineOptions { stdout = TextWriter.Null, mute = true }, engine =>
                 {
                     GameStatics.Reset();
@@ -68,11 +80,11 @@ public static class WorldFrame
                     camera.LookAt(look);
                     engine.Time.targetFrameRate = 0;
                     Console.WriteLine($"{name}: {scene.FindComponent<TownGeneration>()!.list_terrain.Count} blocks, {CountRenderers(scene)} renderers");
-                    watch.Start();
                 });
-            watch.Stop();
-            // the window's own loop, uncapped: its wall time over its frames (closing the window included)
-            Console.WriteLine($"{name}: {watch.Elapsed.TotalMilliseconds / frames:F2} ms a frame over {frames} frames; screenshot {shot}");
+            // uncapped, frame to frame: game frame, drawing and presenting
+            times.Sort();
+            Console.WriteLine($"{name}: {calls} draw calls ({meshes} meshes, {culled} culled); frame median {times[times.Count / 2]:F2} ms, "
+                              + $"90th percentile {times[times.Count * 9 / 10]:F2} ms over {times.Count} frames; screenshot {shot}");
         }
         return 0;
     }

@@ -30,7 +30,7 @@ public static class TownBlocks
     private const float DashPeriod = 10f, DashLength = 5f, LineWidth = 0.5f;
 
     private static readonly Color4 asphalt = Color4.Hex("#3b3f46"), laneAsphalt = Color4.Hex("#474b52");
-    private static readonly Color4 marking = Color4.Hex("#f3f3ef"), pavement = Color4.Hex("#c9ccd0"), kerb = Color4.Hex("#9aa0a8");
+    private static readonly Color4 marking = Color4.Hex("#f3f3ef"), pavement = Color4.Hex("#b4b8be"), kerb = Color4.Hex("#8e949c");
     private static readonly Color4 path = Color4.Hex("#dccfae"), grass = Color4.Hex("#7fbf5a"), trunk = Color4.Hex("#7a5535");
     private static readonly Color4 windowTint = Color4.Hex("#34445a"), shopTint = Color4.Hex("#4c5f77"), roofGrey = Color4.Hex("#a9a39a");
     private static readonly Color4 lampPole = Color4.Hex("#5d636b"), lampHead = Color4.Hex("#fff4c2");

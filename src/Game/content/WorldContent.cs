@@ -23,9 +23,10 @@ public static class WorldContent
         s.ambient = new Color4(0.58f, 0.60f, 0.64f);
         ctx.scene.Add(new SceneObject("Sun").Rotated(new Vector3(50, 30, 0)).With(new Light { intensity = 1f, color = Color4.Hex("#fff6e6") }));
 
-        // the wide field under the town, just below the blocks' own ground so the two never fight
-        var terrain = new Terrain { color = Color4.Hex("#79b956") };
-        ctx.scene.Add(new SceneObject("Terrain").At(new Vector3(TownOrigin.X - 15000f, -0.3f, TownOrigin.Z))
+        // the field behind the start: the blocks draw their own ground from the street's origin on,
+        // and a second surface at the same height would fight with it
+        var terrain = new Terrain { color = Color4.Hex("#7fbf5a") };
+        ctx.scene.Add(new SceneObject("Terrain").At(new Vector3(TownOrigin.X - 15000f, 0, TownOrigin.Z - 5000f))
             .With(terrain).With(new floor { terrain = terrain }));
 
         ctx.town.prefab_town = TownBlocks.Templates();
