@@ -11,7 +11,8 @@ namespace StreetKick.Bench;
 /// A drawn frame of the street at its busiest: four blocks and their 80 clouds, seen from the
 /// rest pose and from the follow camera in mid-flight, in a 540×960 window (run under Xvfb).
 /// Writes a screenshot of each pose and prints the renderer's draw calls and the frame time.
-/// <code>xvfb-run -a dotnet run -c Release --project bench/StreetKick.Bench -- world-frame [OUTDIR]</code>
+/// <code>xvfb-run -a dotnet run -c Release --project bench/StreetKick.Bench -- world-frame [OUTDIR] [--look]</code>
+/// (<c>--look</c> adds a few more poses for the eye: a goal, a rolling ball at a block's end, the band's edge).
 /// </summary>
 public static class WorldFrame
 {
@@ -20,6 +21,16 @@ public static class WorldFrame
     {
         ("rest", new(15151.6f, 6f, 53.44f), new(15151.6f, 3.9f, 63.3f)),
         ("flight", new(15151.6f, 45f, 1190f), new(15151.6f, 40f, 1200f)),
+        // the same rest view with the street switched off: what the rest of the frame costs
+        ("rest-without-street", new(15151.6f, 6f, 53.44f), new(15151.6f, 3.9f, 63.3f)),
+    };
+
+    /// <summary>Extra poses for looking at the street (not part of the measured pair).</summary>
+    public static readonly (string name, Vector3 eye, Vector3 look)[] LookPoses =
+    {
+        ("goal", new(15151.6f - 20f, 5.3f, 170f), new(15151.6f - 20f, 0.3f, 250f)),
+        ("roll", new(15151.6f + 8f, 5.3f, 2750f), new(15151.6f + 8f, 0.3f, 2760f)),
+        ("left-edge", new(14451.6f, 40f, 1500f), new(14451.6f, 35f, 1510f)),
     };
 
     /// <summary>Serves requests until the street holds <paramref name="blocks"/> blocks (no block is dropped meanwhile).</summary>
@@ -47,8 +58,9 @@ public static class WorldFrame
 
     public static int Run(string[] args)
     {
-        string outDir = args.Length > 0 ? args[0] : Directory.GetCurrentDirectory();
-        foreach (var (name, eye, look) in Poses)
+        string outDir = args.Length > 0 && !args[0].StartsWith("--") ? args[0] : Directory.GetCurrentDirectory();
+        var poses = args.Contains("--look") ? Poses.Concat(LookPoses) : Poses;
+        foreach (var (name, eye, look) in poses)
         {
             string shot = Path.Combine(outDir, $"world-{name}.png");
             const int frames = 240, warmUp = 40;
@@ -79,6 +91,7 @@ public static class WorldFrame
                     camera.position = eye;
                     camera.LookAt(look);
                     engine.Time.targetFrameRate = 0;
+                    if (name.EndsWith("-without-street")) scene.Find("TerrainParent")!.SetActive(false);
                     Console.WriteLine($"{name}: {scene.FindComponent<TownGeneration>()!.list_terrain.Count} blocks, {CountRenderers(scene)} renderers");
                 });
             // uncapped, frame to frame: game frame, drawing and presenting

@@ -25,6 +25,25 @@ public static class Goal
     private static readonly Lazy<Mesh> starMesh = new(BuildStars);
     private static readonly Material starMaterial = new("goal stars", Color4.White) { unlit = true };
 
+    /// <summary>A thin bar of the net from <paramref name="a"/> to <paramref name="b"/> (axis-aligned): four sides, no ends.</summary>
+    private static void NetBar(MeshBuilder mb, Vector3 a, Vector3 b)
+    {
+        var c = (a + b) / 2;
+        var d = b - a;
+        float h = Bar / 2;
+        // the bar's own axis, and the two across it
+        Vector3 u, v;
+        if (MathF.Abs(d.Y) > 0) { u = new(h, 0, 0); v = new(0, 0, h); }
+        else if (MathF.Abs(d.X) > 0) { u = new(0, h, 0); v = new(0, 0, h); }
+        else { u = new(h, 0, 0); v = new(0, h, 0); }
+        var half = d / 2;
+        foreach (var (n, side) in new[] { (u, v), (-u, v), (v, u), (-v, u) })
+        {
+            var dir = Vector3.Normalize(n);
+            TownArt.Face(mb, c + n, side, half, dir, net);
+        }
+    }
+
     /// <summary>Adds the goal's frame and net, its mouth centred at <paramref name="at"/>, to the block's geometry.</summary>
     public static void Draw(MeshBuilder mb, Vector3 at)
     {
@@ -36,23 +55,23 @@ public static class Goal
             mb.Box(at + new Vector3(sx, Height, Depth / 2), new Vector3(0.5f, 0.5f, Depth), net);
             // side nets: a coarse grid
             for (float z = 2; z < Depth; z += 2)
-                TownArt.Block(mb, at + new Vector3(sx, 0, z), new Vector3(Bar, Height, Bar), net, net);
+                NetBar(mb, at + new Vector3(sx, 0, z), at + new Vector3(sx, Height, z));
             for (float y = 3; y < Height; y += 3)
-                mb.Box(at + new Vector3(sx, y, Depth / 2), new Vector3(Bar, Bar, Depth), net);
+                NetBar(mb, at + new Vector3(sx, y, 0), at + new Vector3(sx, y, Depth));
         }
         mb.Box(at + new Vector3(0, Height, 0), new Vector3(Width + Post, Post, Post), frame);
         mb.Box(at + new Vector3(0, Height, Depth), new Vector3(Width, 0.5f, 0.5f), net);
         mb.Box(at + new Vector3(0, 0.1f, Depth), new Vector3(Width, 0.2f, 0.5f), net);
         // back net
         for (float x = -hw + 3; x < hw; x += 3)
-            TownArt.Block(mb, at + new Vector3(x, 0, Depth), new Vector3(Bar, Height, Bar), net, net);
+            NetBar(mb, at + new Vector3(x, 0, Depth), at + new Vector3(x, Height, Depth));
         for (float y = 3; y < Height; y += 3)
-            mb.Box(at + new Vector3(0, y, Depth), new Vector3(Width, Bar, Bar), net);
+            NetBar(mb, at + new Vector3(-hw, y, Depth), at + new Vector3(hw, y, Depth));
         // roof net
         for (float x = -hw + 3; x < hw; x += 3)
-            mb.Box(at + new Vector3(x, Height, Depth / 2), new Vector3(Bar, Bar, Depth), net);
+            NetBar(mb, at + new Vector3(x, Height, 0), at + new Vector3(x, Height, Depth));
         for (float z = 2; z < Depth; z += 2)
-            mb.Box(at + new Vector3(0, Height, z), new Vector3(Width, Bar, Bar), net);
+            NetBar(mb, at + new Vector3(-hw, Height, z), at + new Vector3(hw, Height, z));
     }
 
     /// <summary>The goal's colliders, volumes and star effect, as a fresh tree for one block copy.</summary>

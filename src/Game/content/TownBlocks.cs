@@ -30,7 +30,7 @@ public static class TownBlocks
     private const float DashPeriod = 10f, DashLength = 5f, LineWidth = 0.5f;
 
     private static readonly Color4 asphalt = Color4.Hex("#3b3f46"), laneAsphalt = Color4.Hex("#474b52");
-    private static readonly Color4 marking = Color4.Hex("#f3f3ef"), pavement = Color4.Hex("#b4b8be"), kerb = Color4.Hex("#8e949c");
+    private static readonly Color4 marking = Color4.Hex("#f3f3ef"), pavement = Color4.Hex("#a4a8ae"), kerb = Color4.Hex("#80868e");
     private static readonly Color4 path = Color4.Hex("#dccfae"), grass = Color4.Hex("#7fbf5a"), trunk = Color4.Hex("#7a5535");
     private static readonly Color4 windowTint = Color4.Hex("#34445a"), shopTint = Color4.Hex("#4c5f77"), roofGrey = Color4.Hex("#a9a39a");
     private static readonly Color4 lampPole = Color4.Hex("#5d636b"), lampHead = Color4.Hex("#fff4c2");
@@ -45,13 +45,13 @@ public static class TownBlocks
     {
         new("TownBlock_Avenue", 11,
             new[] { "#f4c7a1", "#f7dfa3", "#f2b5a7", "#f6e7cf", "#e9c6d8", "#f0d0b0" }.Select(Color4.Hex).ToArray(),
-            new[] { 14f, 18f, 22f, 26f, 30f, 38f }, new[] { 16f, 20f, 26f, 32f }, 60f, 95f, 24f, 48f, 60, 450f, 275f),
+            new[] { 14f, 18f, 22f, 26f, 30f, 38f }, new[] { 16f, 20f, 26f, 32f }, 60f, 95f, 24f, 48f, 30, 450f, 275f),
         new("TownBlock_Downtown", 23,
             new[] { "#f1b8a0", "#f5d49a", "#e8c4d6", "#f3dcc4", "#d9c5e6", "#f7c9b4" }.Select(Color4.Hex).ToArray(),
-            new[] { 24f, 30f, 36f, 44f, 52f, 64f }, new[] { 30f, 40f, 50f, 60f }, 80f, 120f, 36f, 30f, 30, 430f, 260f),
+            new[] { 24f, 30f, 36f, 44f, 52f, 64f }, new[] { 30f, 40f, 50f, 60f }, 80f, 120f, 36f, 30f, 16, 430f, 260f),
         new("TownBlock_Garden", 37,
             new[] { "#f8d7a8", "#f4c0b0", "#fae6b8", "#e7d3ea", "#f2cfa2", "#f9e1cf" }.Select(Color4.Hex).ToArray(),
-            new[] { 10f, 12f, 14f, 17f, 20f }, new[] { 10f, 13f, 16f }, 55f, 80f, 16f, 64f, 90, 470f, 290f),
+            new[] { 10f, 12f, 14f, 17f, 20f }, new[] { 10f, 13f, 16f }, 55f, 80f, 16f, 64f, 45, 470f, 290f),
     };
 
     /// <summary>A box collider of the block: centre and full size in block-local metres.</summary>
@@ -138,7 +138,7 @@ public static class TownBlocks
                 {
                     float z = c * TownArt.ChunkLength + (float)rng.NextDouble() * TownArt.ChunkLength;
                     float x = ParkFrom + 10 + (float)rng.NextDouble() * (parkEnd - ParkFrom - 30);
-                    if (Free(x, z)) Tree(art.At(z), new Vector3(s * x, 0, z), rng, 1.4f + (float)rng.NextDouble());
+                    if (Free(x, z)) Tree(art.At(z), new Vector3(s * x, 0, z), rng, 1.8f + (float)rng.NextDouble() * 1.2f);
                 }
         }
         return new Art { name = st.name, meshes = art.Build(), solids = solids, goals = goals };

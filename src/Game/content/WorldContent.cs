@@ -20,8 +20,8 @@ public static class WorldContent
         // far enough to read the street 1.5 km ahead, thick enough by the far plane to hide what is not built yet
         s.fogStart = 500f;
         s.fogEnd = 2400f;
-        s.ambient = new Color4(0.58f, 0.60f, 0.64f);
-        ctx.scene.Add(new SceneObject("Sun").Rotated(new Vector3(50, 30, 0)).With(new Light { intensity = 1f, color = Color4.Hex("#fff6e6") }));
+        s.ambient = new Color4(0.55f, 0.57f, 0.62f);
+        ctx.scene.Add(new SceneObject("Sun").Rotated(new Vector3(50, 30, 0)).With(new Light { intensity = 0.85f, color = Color4.Hex("#fff6e6") }));
 
         // the field behind the start: the blocks draw their own ground from the street's origin on,
         // and a second surface at the same height would fight with it
