@@ -6,10 +6,37 @@ namespace StreetKick.Content;
 /// <summary>
 /// Static geometry of one block, gathered into 750 m chunks along the street so the renderer can
 /// drop what is behind the camera or past the far plane, and so no chunk outgrows a 16-bit index
-/// range. Everything shares one vertex-coloured material: one draw call per chunk.
+/// range. Two vertex-coloured materials: the plain one (ground, trees, lamps, goals) and the
+/// facades, whose small window texture tiles over every wall (a wall is two triangles however
+/// many windows it has): two draw calls per chunk.
 /// </summary>
 internal sealed class TownArt
 {
+    /// <summary>One window cell of a facade: metres across and one storey up.</summary>
+    public const float CellWidth = 5f, Storey = 4f;
+    private const int Tile = 16;
+
+    /// <summary>A 16 px cell: white wall round a dark window (walls take their colour from the vertices).</summary>
+    public static readonly Lazy<Texture> windows = new(() =>
+    {
+        var px = new byte[Tile * Tile * 4];
+        for (int y = 0; y < Tile; y++)
+            for (int x = 0; x < Tile; x++)
+            {
+                // rows count up from a wall's foot: window from row 5 to 12, wall above and below
+                bool glass = x >= 4 && x < 12 && y >= 5 && y < 13;
+                bool sill = x >= 3 && x < 13 && y == 4;
+                int i = (y * Tile + x) * 4;
+                (px[i], px[i + 1], px[i + 2]) = glass ? ((byte)86, (byte)104, (byte)132) : sill ? ((byte)228, (byte)228, (byte)228) : ((byte)255, (byte)255, (byte)255);
+                px[i + 3] = 255;
+            }
+        return new Texture(Tile, Tile, px);
+    });
+
+    /// <summary>A point of the texture that is plain wall, for surfaces without windows.</summary>
+    private static readonly Vector2 plainWall = new(1.5f / Tile, 1.5f / Tile);
+
+    private readonly MeshBuilder[] facades;
     public const float ChunkLength = 750f;
     /// <summary>Vertices one mesh may hold so that 16-bit indices can address them.</summary>
     public const int MaxVertices = 65535;
@@ -18,7 +45,8 @@ internal sealed class TownArt
     public TownArt(int chunkCount)
     {
         chunks = new MeshBuilder[chunkCount];
-        for (int i = 0; i < chunkCount; i++) chunks[i] = new MeshBuilder();
+        facades = new MeshBuilder[chunkCount];
+        for (int i = 0; i < chunkCount; i++) { chunks[i] = new MeshBuilder(); facades[i] = new MeshBuilder(); }
     }
 
     public int chunkCount => chunks.Length;
@@ -28,16 +56,64 @@ internal sealed class TownArt
 
     public MeshBuilder Chunk(int i) => chunks[i];
 
-    public Mesh[] Build()
+    /// <summary>The facade chunk (window-textured) for something standing at block-local <paramref name="z"/>.</summary>
+    public MeshBuilder FacadesAt(float z) => facades[Math.Clamp((int)MathF.Floor(z / ChunkLength), 0, facades.Length - 1)];
+
+    public int vertexCount => chunks.Sum(c => c.vertexCount) + facades.Sum(c => c.vertexCount);
+
+    /// <summary>The plain and the facade mesh of each chunk; an empty one is left out (null).</summary>
+    public (Mesh? plain, Mesh? facades)[] Build()
     {
-        var meshes = new Mesh[chunks.Length];
+        var meshes = new (Mesh?, Mesh?)[chunks.Length];
         for (int i = 0; i < chunks.Length; i++)
         {
-            if (chunks[i].vertexCount > MaxVertices)
-                throw new InvalidOperationException($"block chunk {i} has {chunks[i].vertexCount} vertices, more than {MaxVertices}");
-            meshes[i] = chunks[i].Build();
+            foreach (var mb in new[] { chunks[i], facades[i] })
+                if (mb.vertexCount > MaxVertices)
+                    throw new InvalidOperationException($"block chunk {i} has {mb.vertexCount} vertices, more than {MaxVertices}");
+            meshes[i] = (chunks[i].vertexCount > 0 ? chunks[i].Build() : null, facades[i].vertexCount > 0 ? facades[i].Build() : null);
         }
         return meshes;
+    }
+
+    /// <summary>A storey height of whole window rows plus a metre of parapet, near <paramref name="h"/>.</summary>
+    public static float Storeys(float h) => MathF.Max(1, MathF.Round((h - 1) / Storey)) * Storey + 1;
+
+    /// <summary>
+    /// A building on the ground: base centre, full size. Its four walls carry windows in cells of
+    /// <paramref name="cellWidth"/> × <see cref="Storey"/> counted from its foot; the roof is plain.
+    /// </summary>
+    public static void Building(MeshBuilder mb, Vector3 baseCentre, Vector3 size, Color4 walls, Color4 roof, float cellWidth = CellWidth, bool windows = true)
+    {
+        var h = size / 2;
+        var c = baseCentre + new Vector3(0, h.Y, 0);
+        float rows = size.Y / Storey;
+        Flat(mb, c + new Vector3(0, h.Y, 0), new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z), Vector3.UnitY, roof);
+        foreach (var (n, across) in new[] { (Vector3.UnitX, new Vector3(0, 0, h.Z)), (-Vector3.UnitX, new Vector3(0, 0, h.Z)),
+                                            (Vector3.UnitZ, new Vector3(h.X, 0, 0)), (-Vector3.UnitZ, new Vector3(h.X, 0, 0)) })
+        {
+            var centre = c + n * (MathF.Abs(n.X) > 0 ? h.X : h.Z);
+            float cols = windows ? MathF.Max(1, MathF.Round(across.Length() * 2 / cellWidth)) : 0;
+            Wall(mb, centre, across, new Vector3(0, h.Y, 0), n, walls, windows ? cols : 0, windows ? rows : 0);
+        }
+    }
+
+    /// <summary>A wall whose window cells run <paramref name="cols"/> across and <paramref name="rows"/> up from its foot (0: plain).</summary>
+    private static void Wall(MeshBuilder mb, Vector3 c, Vector3 across, Vector3 up, Vector3 normal, Color4 color, float cols, float rows)
+    {
+        // keep the front toward the normal: the corner order decides the winding
+        if (Vector3.Dot(Vector3.Cross(up, across), normal) < 0) across = -across;
+        Vector2 U(float a, float b) => cols > 0 ? new Vector2(a * cols, b * rows) : plainWall;
+        Vector3 p00 = c - across - up, p01 = c - across + up, p11 = c + across + up, p10 = c + across - up;
+        mb.Triangle(p00, p01, p11, color, U(0, 0), U(0, 1), U(1, 1));
+        mb.Triangle(p00, p11, p10, color, U(0, 0), U(1, 1), U(1, 0));
+    }
+
+    /// <summary>A plain surface on the facade material (roofs, rooftop clutter).</summary>
+    private static void Flat(MeshBuilder mb, Vector3 c, Vector3 u, Vector3 v, Vector3 normal, Color4 color)
+    {
+        if (Vector3.Dot(Vector3.Cross(v, u), normal) < 0) (u, v) = (v, u);
+        mb.Triangle(c - u - v, c - u + v, c + u + v, color, plainWall, plainWall, plainWall);
+        mb.Triangle(c - u - v, c + u + v, c + u - v, color, plainWall, plainWall, plainWall);
     }
 
     /// <summary>

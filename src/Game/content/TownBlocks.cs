@@ -32,7 +32,7 @@ public static class TownBlocks
     private static readonly Color4 asphalt = Color4.Hex("#3b3f46"), laneAsphalt = Color4.Hex("#474b52");
     private static readonly Color4 marking = Color4.Hex("#f3f3ef"), pavement = Color4.Hex("#a4a8ae"), kerb = Color4.Hex("#80868e");
     private static readonly Color4 path = Color4.Hex("#dccfae"), grass = Color4.Hex("#7fbf5a"), trunk = Color4.Hex("#7a5535");
-    private static readonly Color4 windowTint = Color4.Hex("#34445a"), shopTint = Color4.Hex("#4c5f77"), roofGrey = Color4.Hex("#a9a39a");
+    private static readonly Color4 roofGrey = Color4.Hex("#a9a39a");
     private static readonly Color4 lampPole = Color4.Hex("#5d636b"), lampHead = Color4.Hex("#fff4c2");
     private static readonly Color4[] crowns = { Color4.Hex("#4f9a45"), Color4.Hex("#5fae4f"), Color4.Hex("#468c3e"), Color4.Hex("#6bb85a") };
 
@@ -61,13 +61,14 @@ public static class TownBlocks
     private sealed class Art
     {
         public required string name;
-        public required Mesh[] meshes;
+        public required (Mesh? plain, Mesh? facades)[] meshes;
         public required List<Solid> solids;
         public required List<Vector3> goals;
     }
 
     private static readonly Lazy<Art[]> arts = new(() => styles.Select(BuildArt).ToArray());
     private static readonly Material material = new("town", Color4.White);
+    private static readonly Material facadeMaterial = new("facades", Color4.White) { mainTexture = TownArt.windows.Value };
 
     /// <summary>The block variants, one template each (each copy gets fresh colliders over shared meshes).</summary>
     public static Template[] Templates()
@@ -84,7 +85,10 @@ public static class TownBlocks
         var root = new SceneObject(a.name);
         root.AddChild(new SceneObject("SpawnPos").At(new Vector3(0, 0, Length)));
         for (int i = 0; i < a.meshes.Length; i++)
-            root.AddChild(new SceneObject("Street_" + i).With(new MeshRenderer(a.meshes[i], material)));
+        {
+            if (a.meshes[i].plain is Mesh plain) root.AddChild(new SceneObject("Street_" + i).With(new MeshRenderer(plain, material)));
+            if (a.meshes[i].facades is Mesh walls) root.AddChild(new SceneObject("Facades_" + i).With(new MeshRenderer(walls, facadeMaterial)));
+        }
         var solids = root.AddChild(new SceneObject("Buildings"));
         foreach (var s in a.solids)
             solids.AddChild(new SceneObject(s.name) { tag = s.tag }.With(new BoxCollider { center = s.centre, size = s.size }));
@@ -120,8 +124,8 @@ public static class TownBlocks
 
         foreach (int s in new[] { -1, 1 })
         {
-            Terraces(art, solids, rng, st, s, RowAFront, 24, 36, st.rowAHeights, detailed: true, "RowA");
-            Terraces(art, solids, rng, st, s, RowBFront, 22, 40, st.rowBHeights, detailed: false, "RowB");
+            Terraces(art, solids, rng, st, s, RowAFront, 24, 36, st.rowAHeights, tallOnes: true, "RowA");
+            Terraces(art, solids, rng, st, s, RowBFront, 22, 40, st.rowBHeights, tallOnes: false, "RowB");
             Towers(art, solids, rng, st, s);
             // trees and lamps along the pavements
             for (float z = rng.Next(4, 12); z < Length; z += st.treeSpacing)
@@ -198,7 +202,7 @@ public static class TownBlocks
     /// each house its own pastel, alleys between terraces.
     /// </summary>
     private static void Terraces(TownArt art, List<Solid> solids, Random rng, Style st, int s, float front,
-                                 float minDepth, float maxDepth, float[] heights, bool detailed, string row)
+                                 float minDepth, float maxDepth, float[] heights, bool tallOnes, string row)
     {
         float z = rng.Next(0, 10);
         int n = 0;
@@ -206,7 +210,8 @@ public static class TownBlocks
         {
             int houses = rng.Next(2, 6);
             float h = heights[rng.Next(heights.Length)];
-            if (detailed && rng.Next(9) == 0) h = st.towerMin * 0.8f; // now and then a tall one
+            if (tallOnes && rng.Next(9) == 0) h = st.towerMin * 0.8f; // now and then a tall one
+            h = TownArt.Storeys(h);
             float depth = minDepth + (float)rng.NextDouble() * (maxDepth - minDepth);
             float start = z;
             for (int i = 0; i < houses && z < Length - 20; i++)
@@ -214,7 +219,7 @@ public static class TownBlocks
                 float w = MathF.Min(20 + rng.Next(0, 25), Length - 8 - z);
                 if (w < 10) break;
                 var colour = st.palette[rng.Next(st.palette.Length)];
-                House(art.At(z + w / 2), s, front, depth, z, w, h, colour, rng, detailed, exposedStart: i == 0);
+                House(art.FacadesAt(z + w / 2), s, front, depth, z, w, h, colour, rng);
                 z += w;
             }
             float x0 = s * (front + depth / 2);
@@ -223,46 +228,15 @@ public static class TownBlocks
         }
     }
 
-    private static void House(MeshBuilder mb, int s, float front, float depth, float z0, float w, float h, Color4 colour,
-                              Random rng, bool detailed, bool exposedStart)
+    private static void House(MeshBuilder mb, int s, float front, float depth, float z0, float w, float h, Color4 colour, Random rng)
     {
         float xc = s * (front + depth / 2), zc = z0 + w / 2;
         var roof = Color4.Lerp(colour, roofGrey, 0.55f);
-        TownArt.Block(mb, new Vector3(xc, 0, zc), new Vector3(depth, h, w), colour, roof);
-        var win = Color4.Lerp(colour, windowTint, 0.78f);
-        var towardStreet = new Vector3(-s, 0, 0);
-        float faceX = s * front - s * 0.25f;
-        int floors = Math.Max(1, (int)((h - 4) / 4f));
-        if (detailed)
-        {
-            // shop windows on the ground floor, then a window every 5 m on each floor
-            int shops = Math.Max(1, (int)(w / 9));
-            float sw = w / shops;
-            for (int k = 0; k < shops; k++)
-                TownArt.Face(mb, new Vector3(faceX, 1.9f, z0 + sw * (k + 0.5f)), new Vector3(0, 1.3f, 0), new Vector3(0, 0, sw / 2 - 1.2f),
-                             towardStreet, Color4.Lerp(colour, shopTint, 0.8f));
-            int cols = Math.Max(1, (int)((w - 2) / 5f));
-            float cw = w / cols;
-            for (int f = 0; f < floors; f++)
-                for (int k = 0; k < cols; k++)
-                    TownArt.Face(mb, new Vector3(faceX, 5.6f + f * 4f, z0 + cw * (k + 0.5f)), new Vector3(0, 1.15f, 0),
-                                 new Vector3(0, 0, MathF.Min(1.1f, cw / 2 - 0.6f)), towardStreet, win);
-        }
-        else
-        {
-            for (int f = 0; f < floors + 1; f++)
-                TownArt.Face(mb, new Vector3(faceX, 2.2f + f * 4f, zc), new Vector3(0, 1f, 0), new Vector3(0, 0, w / 2 - 1.5f), towardStreet, win);
-        }
-        // the face that looks back down the street at the terrace's start, and the back
-        if (exposedStart)
-            for (int f = 0; f < floors + 1; f++)
-                TownArt.Face(mb, new Vector3(xc, 2.2f + f * 4f, z0 - 0.25f), new Vector3(depth / 2 - 2f, 0, 0), new Vector3(0, 1f, 0), -Vector3.UnitZ, win);
-        float backX = s * (front + depth) + s * 0.25f;
-        for (int f = 0; f < floors + 1; f++)
-            TownArt.Face(mb, new Vector3(backX, 2.2f + f * 4f, zc), new Vector3(0, 1f, 0), new Vector3(0, 0, w / 2 - 1.5f), -towardStreet, win);
+        TownArt.Building(mb, new Vector3(xc, 0, zc), new Vector3(depth, h, w), colour, roof);
         // low roof clutter
         if (rng.Next(3) == 0)
-            TownArt.Block(mb, new Vector3(xc + (float)(rng.NextDouble() - 0.5) * depth * 0.5f, h, zc), new Vector3(3, 1.5f, 4), roofGrey, roofGrey.Scaled(0.9f));
+            TownArt.Building(mb, new Vector3(xc + (float)(rng.NextDouble() - 0.5) * depth * 0.5f, h, zc), new Vector3(3, 1.5f, 4),
+                             roofGrey, roofGrey.Scaled(0.9f), windows: false);
     }
 
     /// <summary>The wall of towers near the band's edge: tall enough to stop a ball, flat tops to land on.</summary>
@@ -274,17 +248,10 @@ public static class TownBlocks
         while (z < Length - 30)
         {
             float w = MathF.Min(60 + rng.Next(0, 40), Length - z);
-            float h = st.towerMin + (float)rng.NextDouble() * (st.towerMax - st.towerMin);
+            float h = TownArt.Storeys(st.towerMin + (float)rng.NextDouble() * (st.towerMax - st.towerMin));
             var colour = st.palette[rng.Next(st.palette.Length)];
             float xc = s * (inner + TowerDepth / 2), zc = z + w / 2;
-            var mb = art.At(zc);
-            TownArt.Block(mb, new Vector3(xc, 0, zc), new Vector3(TowerDepth, h, w), colour, Color4.Lerp(colour, roofGrey, 0.5f));
-            var win = Color4.Lerp(colour, windowTint, 0.75f);
-            for (float y = 3; y < h - 2; y += 4)
-            {
-                TownArt.Face(mb, new Vector3(s * inner - s * 0.25f, y, zc), new Vector3(0, 1.1f, 0), new Vector3(0, 0, w / 2 - 2), new Vector3(-s, 0, 0), win);
-                TownArt.Face(mb, new Vector3(xc, y, z - 0.25f), new Vector3(TowerDepth / 2 - 2, 0, 0), new Vector3(0, 1.1f, 0), -Vector3.UnitZ, win);
-            }
+            TownArt.Building(art.FacadesAt(zc), new Vector3(xc, 0, zc), new Vector3(TowerDepth, h, w), colour, Color4.Lerp(colour, roofGrey, 0.5f), cellWidth: 3.5f);
             solids.Add(new($"Tower_{(s < 0 ? "L" : "R")}{n++}", new Vector3(xc, h / 2 - 0.5f, zc), new Vector3(TowerDepth, h + 1, w), "obs"));
             z += w + 20;
         }
@@ -298,7 +265,7 @@ public static class TownBlocks
         for (int c = 0; c < Chunks; c++)
             for (int k = 0; k < 6; k++)
             {
-                float w = 18 + rng.Next(0, 16), d = 18 + rng.Next(0, 16), h = 6 + rng.Next(0, 3) * 3;
+                float w = 18 + rng.Next(0, 16), d = 18 + rng.Next(0, 16), h = TownArt.Storeys(5 + rng.Next(0, 3) * 4);
                 float x0 = ParkFrom + 20 + (float)rng.NextDouble() * (parkEnd - ParkFrom - 60 - d);
                 float z0 = c * TownArt.ChunkLength + 10 + (float)rng.NextDouble() * (TownArt.ChunkLength - 20 - w);
                 if (parkPaths.Any(p => x0 < p + PathHalf + 2 && x0 + d > p - PathHalf - 2)) continue;
@@ -306,14 +273,7 @@ public static class TownBlocks
                 taken.Add(new Vector4(x0, z0, x0 + d, z0 + w));
                 var colour = st.palette[rng.Next(st.palette.Length)];
                 float xc = s * (x0 + d / 2), zc = z0 + w / 2;
-                var mb = art.At(zc);
-                TownArt.Block(mb, new Vector3(xc, 0, zc), new Vector3(d, h, w), colour, Color4.Lerp(colour, roofGrey, 0.5f));
-                var win = Color4.Lerp(colour, windowTint, 0.75f);
-                for (float y = 2.2f; y < h - 1.5f; y += 3f)
-                {
-                    TownArt.Face(mb, new Vector3(xc, y, z0 - 0.25f), new Vector3(d / 2 - 2, 0, 0), new Vector3(0, 0.9f, 0), -Vector3.UnitZ, win);
-                    TownArt.Face(mb, new Vector3(s * x0 - s * 0.25f, y, zc), new Vector3(0, 0.9f, 0), new Vector3(0, 0, w / 2 - 2), new Vector3(-s, 0, 0), win);
-                }
+                TownArt.Building(art.FacadesAt(zc), new Vector3(xc, 0, zc), new Vector3(d, h, w), colour, Color4.Lerp(colour, roofGrey, 0.5f), cellWidth: 6f);
                 solids.Add(new($"Pavilion_{(s < 0 ? "L" : "R")}{n++}", new Vector3(xc, h / 2 - 0.5f, zc), new Vector3(d, h + 1, w), "obs"));
             }
         return taken;
