@@ -6,6 +6,8 @@ using StreetKick.Platform.Services;
 
 namespace StreetKick.Platform.Tests;
 
+// with the crash tests, never beside them: their fsync storms would blur the 250 ms bound there
+[Collection("child processes")]
 public class PreferenceStoreTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("streetkick-prefs-").FullName;

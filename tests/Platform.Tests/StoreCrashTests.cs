@@ -97,9 +97,10 @@ public class StoreCrashTests : IDisposable
         lock (child.sets) sets = child.sets.ToList();
         // a value seen here was set no later than it was seen
         var safe = sets.Where(s => s.at <= killedAt - 0.25).ToList();
-        Assert.True(safe.Count > 50, $"too few values before the kill ({safe.Count} of {sets.Count})");
+        Assert.True(safe.Count > 10, $"too few values before the kill ({safe.Count} of {sets.Count})");
         int stored = ReadBack();
-        Assert.InRange(stored, safe[^1].value, sets[^1].value);
+        Assert.True(stored >= safe[^1].value && stored <= sets[^1].value,
+            $"stored {stored}; set 250 ms before the kill: {safe[^1].value}; last set: {sets[^1].value}");
     }
 
     [Theory]

@@ -34,7 +34,12 @@ public struct RaycastHit
     public float distance;
 }
 
-/// <summary>A collision shape on its object. Without a rigid body on the object or above, it is static.</summary>
+/// <summary>
+/// A collision shape on its object. Without a rigid body on the object or above, it is static: it takes
+/// its object's pose, size and scale when it enters the world (the next physics step after it joins the
+/// scene or becomes active) and keeps them; a collider that must move rides a (kinematic) rigid body.
+/// Colliders on inactive objects, and disabled ones, do nothing.
+/// </summary>
 public abstract class Collider : Component
 {
     private bool trigger;

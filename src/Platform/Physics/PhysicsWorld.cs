@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -74,7 +75,9 @@ public sealed class PhysicsWorld : IDisposable
             AllowDeactivation = false, // a sleeping ball inside a trigger would report a false exit
             Gravity = JVector.Zero,
             NarrowPhaseFilter = new PairFilter(this),
+            BroadPhaseFilter = new CloseEnough(),
         };
+        ShrinkPairTable(w);
         staticBody = w.CreateRigidBody();
         staticBody.MotionType = MotionType.Static;
         // restitution and friction combine as the max: zero here lets the moving body's material rule
@@ -82,6 +85,29 @@ public sealed class PhysicsWorld : IDisposable
         staticBody.Friction = 0f;
         jworld = w;
         return w;
+    }
+
+    // Room for the broad-phase pairs of a street: the ball against the boxes near it, a few dozen.
+    private const int PairSlots = 256;
+
+    /// <summary>
+    /// Jitter2 2.13.0 keeps at least 16384 broad-phase pair slots and walks every one of them each step:
+    /// about 60 µs of a step here, with a handful of pairs in use. A smaller table (it still grows when
+    /// more pairs come) makes that about 1 µs. Should the library's insides differ, its default stays.
+    /// </summary>
+    private static void ShrinkPairTable(World w)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        try
+        {
+            var pairs = typeof(DynamicTree).GetField("potentialPairs", flags)?.GetValue(w.DynamicTree);
+            var resize = pairs?.GetType().GetMethod("Resize", flags, [typeof(int)]);
+            resize?.Invoke(pairs, [PairSlots]);
+        }
+        catch (Exception e) when (e is TargetInvocationException or MemberAccessException or ArgumentException)
+        {
+            // keep the library's own table
+        }
     }
 
     // ---- registration --------------------------------------------------------------------
@@ -582,8 +608,15 @@ public sealed class PhysicsWorld : IDisposable
             var p = prevOverlaps[i];
             // a collider that left the world (destroyed, deactivated) reports no exit
             if (!p.a.inWorld || !p.b.inWorld) continue;
-            if (!overlapKeys.Contains(Key(p.a, p.b)))
-                events.Add(new PhysicsEvent { kind = EventKind.TriggerExit, pair = p });
+            long key = Key(p.a, p.b);
+            if (overlapKeys.Contains(key)) continue;
+            if (Unseen(p)) { overlapKeys.Add(key); overlaps.Add(p); continue; }
+            events.Add(new PhysicsEvent { kind = EventKind.TriggerExit, pair = p });
+        }
+        for (int i = 0; i < prevContacts.Count; i++)
+        {
+            var p = prevContacts[i];
+            if (p.a.inWorld && p.b.inWorld && Unseen(p) && contactKeys.Add(Key(p.a, p.b))) contacts.Add(p);
         }
 
         (prevContacts, contacts) = (contacts, prevContacts);
@@ -595,6 +628,15 @@ public sealed class PhysicsWorld : IDisposable
         overlaps.Clear();
         overlapKeys.Clear();
     }
+
+    /// <summary>
+    /// Jitter does not test a kinematic body against static shapes, so a frozen ball would seem to leave
+    /// the ground and the volumes it rests in. Such pairs keep their last state while the body is frozen.
+    /// </summary>
+    private static bool Unseen(in PairRecord p) =>
+        (Frozen(p.a) && (p.b.body is null || Frozen(p.b))) || (Frozen(p.b) && p.a.body is null);
+
+    private static bool Frozen(ColliderEntry e) => e.body is { jbody: not null } b && b.rb.isKinematic;
 
     private void Dispatch()
     {
@@ -715,6 +757,26 @@ public sealed class PhysicsWorld : IDisposable
             => owner.FilterPair(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
     }
 
+    /// <summary>
+    /// Asked every step for every pair the tree holds. The tree pairs boxes fattened along the velocity,
+    /// so a fast ball is paired with everything for metres ahead; the exact test costs most of a step.
+    /// Only pairs whose tight boxes touch go on, and never two triggers.
+    /// </summary>
+    private sealed class CloseEnough : IBroadPhaseFilter
+    {
+        private const float Margin = 0.02f;
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is IEntryShape a && proxyB is IEntryShape b && a.entry.trigger && b.entry.trigger) return false;
+            var ba = proxyA.WorldBoundingBox;
+            var bb = proxyB.WorldBoundingBox;
+            return ba.Min.X <= bb.Max.X + Margin && bb.Min.X <= ba.Max.X + Margin
+                && ba.Min.Y <= bb.Max.Y + Margin && bb.Min.Y <= ba.Max.Y + Margin
+                && ba.Min.Z <= bb.Max.Z + Margin && bb.Min.Z <= ba.Max.Z + Margin;
+        }
+    }
+
     // ---- queries -------------------------------------------------------------------------
 
     /// <summary>
@@ -747,6 +809,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal int staticShapeCount => staticBody?.Shapes.Count ?? 0;
     internal int bodyCount => bodies.Count;
+    internal int pairTableSize => jworld?.DynamicTree.HashSetInfo.TotalSize ?? 0;
 
     internal void RemoveDead()
     {

@@ -51,7 +51,7 @@ public sealed class SceneObject
     {
         if (active == value) return;
         active = value;
-        hierarchyVersion++;
+        Interlocked.Increment(ref hierarchyVersion);
     }
 
     /// <summary>Bumped by every change of an active flag or a parent link (physics re-checks its colliders then).</summary>
@@ -92,7 +92,7 @@ public sealed class SceneObject
         parent = newParent;
         if (newParent is not null) newParent.children.Add(this);
         else scene?.RootJoined(this);
-        hierarchyVersion++;
+        Interlocked.Increment(ref hierarchyVersion);
     }
 
     public SceneObject AddChild(SceneObject child)
@@ -105,7 +105,7 @@ public sealed class SceneObject
     {
         parent?.children.Remove(this);
         parent = null;
-        hierarchyVersion++;
+        Interlocked.Increment(ref hierarchyVersion);
     }
 
     // ---- transform ------------------------------------------------------------------------

@@ -79,7 +79,17 @@ public sealed class PreferenceStore : IPreferences, IDisposable
 
     private void FlushLoop()
     {
-        while (!stopFlusher.Wait(FlushPeriod)) Flush();
+        // a fixed schedule: a slow write does not push the next one later
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var next = FlushPeriod;
+        while (true)
+        {
+            var wait = next - clock.Elapsed;
+            if (stopFlusher.Wait(wait > TimeSpan.Zero ? wait : TimeSpan.Zero)) return;
+            Flush();
+            next += FlushPeriod;
+            if (next < clock.Elapsed) next = clock.Elapsed; // fell behind: write now, do not burst
+        }
     }
 
     /// <summary>The file behind the store, or null for a memory-only store.</summary>

@@ -173,6 +173,23 @@ public class ContactTests
         }
     }
 
+    [Fact]
+    public void Catching_a_fast_ball_at_the_ground_adds_no_distance()
+    {
+        for (int k = 0; k < 8; k++)
+        {
+            var p = new PhysicsScene(new Vector3(15151.6f, 3f + k * 0.41f, 29000f),
+                s => s.Add(Box("Ground", new Vector3(15151.6f, -0.5f, 30000f), new Vector3(400, 1, 4000), "obs")), radius: 0.3f);
+            p.physics.gravity = Vector3.Zero;
+            p.sphere.material.friction = 0f; // nothing slows it along the ground: its z is known exactly
+            p.sphere.material.bounciness = 0.5f;
+            p.body.velocity = new Vector3(0, -150, 300);
+            p.Step(20);
+            Assert.Contains("contact Ground", p.ballLog.lines);
+            Assert.Equal(29000f + 300f * 20 / 60f, p.ball.position.Z, 1);
+        }
+    }
+
     [Theory]
     [InlineData(300f)]
     [InlineData(340f)]
@@ -230,6 +247,24 @@ public class ContactTests
     }
 
     [Fact]
+    public void Frozen_ball_stays_in_the_volumes_it_is_in()
+    {
+        var p = new PhysicsScene(new Vector3(0, 0.5f, 0), s =>
+        {
+            s.Add(Ground());
+            s.Add(Box("BackWall", new Vector3(0, 1, 0), new Vector3(4, 4, 4), "BackWall", trigger: true));
+        }, triggerChild: true);
+        var childLog = p.ball.Find("BallTrigger")!.GetComponent<HookLog>()!;
+        p.Step(10);
+        Assert.Contains("enter Ground", childLog.lines);
+        Assert.Contains("enter BackWall", p.ballLog.lines);
+        p.body.isKinematic = true;
+        p.Step(30);
+        Assert.DoesNotContain("exit Ground", childLog.lines);
+        Assert.DoesNotContain("exit BackWall", p.ballLog.lines);
+    }
+
+    [Fact]
     public void Trigger_against_trigger_is_not_reported()
     {
         var p = new PhysicsScene(new Vector3(0, 5, 0),
@@ -279,16 +314,18 @@ public class ContactTests
     [Fact]
     public void Rolling_over_seams_between_ground_boxes_stays_on_the_ground()
     {
-        var p = new PhysicsScene(new Vector3(15151.6f, 0.5f, 5f), s =>
+        // heavy gravity presses the ball a little into the ground, so the next box's edge is in its way
+        var p = new PhysicsScene(new Vector3(15151.6f, 0.5f, 30005f), s =>
         {
-            for (int i = 0; i < 40; i++)
-                s.Add(Box("Tile" + i, new Vector3(15151.6f, -0.5f, i * 10f + 5f), new Vector3(10, 1, 10), "obs"));
+            for (int i = 0; i < 60; i++)
+                s.Add(Box("Tile" + i, new Vector3(15151.6f, -0.5f, 30000f + i * 30f + 15f), new Vector3(30, 1, 30), "obs"));
         });
-        p.body.velocity = new Vector3(0.5f, 0, 60);
-        p.body.angularVelocity = new Vector3(120, 0, 0);
-        float highest = p.MaxHeight(300);
+        p.physics.gravity = new Vector3(0, -150, 0);
+        p.body.velocity = new Vector3(0.5f, 0, 250);
+        p.body.angularVelocity = new Vector3(500, 0, 0);
+        float highest = p.MaxHeight(400);
         Assert.True(highest < 0.6f, $"launched to {highest}");
-        Assert.True(p.ball.position.Z > 200f);
+        Assert.True(p.ball.position.Z > 31000f);
     }
 }
 
@@ -403,5 +440,7 @@ public class QueryAndLifetimeTests
         Assert.True(p.ballLog.count >= seen + 4, "the measured steps pass triggers");
         Assert.True(p.ball.position.Y < 0.6f, "and roll on the ground");
         Assert.Equal(0, garbage);
+        // the small pair table is what keeps a step cheap (see the bench); a library update that defeats it shows here
+        Assert.True(p.physics.pairTableSize < 16384, $"pair table of {p.physics.pairTableSize} slots");
     }
 }
