@@ -36,7 +36,31 @@ internal sealed class TownArt
     /// <summary>A point of the texture that is plain wall, for surfaces without windows.</summary>
     private static readonly Vector2 plainWall = new(1.5f / Tile, 1.5f / Tile);
 
+    /// <summary>
+    /// The ground's texture, four columns wide: white (plain surfaces take their vertex colour),
+    /// the avenue's dashed line (white over asphalt), the back lanes' dashed line, white. A dashed
+    /// line is then one strip with its texture repeating down the street every <see cref="DashPeriod"/> m.
+    /// </summary>
+    public static readonly Lazy<Texture> ground = new(() =>
+    {
+        var asphalt = TownColours.asphalt; var lane = TownColours.laneAsphalt;
+        var px = new byte[4 * Tile * 4];
+        for (int y = 0; y < Tile; y++)
+            for (int x = 0; x < 4; x++)
+            {
+                var c = (x == 1 || x == 2) && y >= Tile / 2 ? (x == 1 ? asphalt : lane) : Color4.White;
+                uint v = c.ToRgba8();
+                int i = (y * 4 + x) * 4;
+                px[i] = (byte)v; px[i + 1] = (byte)(v >> 8); px[i + 2] = (byte)(v >> 16); px[i + 3] = 255;
+            }
+        return new Texture(4, Tile, px) { pointFilter = true };
+    });
+
+    public const float DashPeriod = 10f;
+    private static readonly Vector2 plainGround = new(0.125f, 0.5f);
+
     private readonly MeshBuilder[] facades;
+    private readonly MeshBuilder[] grounds;
     public const float ChunkLength = 750f;
     /// <summary>Vertices one mesh may hold so that 16-bit indices can address them.</summary>
     public const int MaxVertices = 65535;
@@ -46,7 +70,8 @@ internal sealed class TownArt
     {
         chunks = new MeshBuilder[chunkCount];
         facades = new MeshBuilder[chunkCount];
-        for (int i = 0; i < chunkCount; i++) { chunks[i] = new MeshBuilder(); facades[i] = new MeshBuilder(); }
+        grounds = new MeshBuilder[chunkCount];
+        for (int i = 0; i < chunkCount; i++) { chunks[i] = new MeshBuilder(); facades[i] = new MeshBuilder(); grounds[i] = new MeshBuilder(); }
     }
 
     public int chunkCount => chunks.Length;
@@ -59,7 +84,10 @@ internal sealed class TownArt
     /// <summary>The facade chunk (window-textured) for something standing at block-local <paramref name="z"/>.</summary>
     public MeshBuilder FacadesAt(float z) => facades[Math.Clamp((int)MathF.Floor(z / ChunkLength), 0, facades.Length - 1)];
 
-    public int vertexCount => chunks.Sum(c => c.vertexCount) + facades.Sum(c => c.vertexCount);
+    /// <summary>The ground surfaces of chunk <paramref name="i"/> (drawn with the ground texture).</summary>
+    public MeshBuilder GroundChunk(int i) => grounds[i];
+
+    public int vertexCount => chunks.Sum(c => c.vertexCount) + facades.Sum(c => c.vertexCount) + grounds.Sum(c => c.vertexCount);
 
     /// <summary>The plain and the facade mesh of each chunk; an empty one is left out (null).</summary>
     public (Mesh? plain, Mesh? facades)[] Build()
@@ -67,10 +95,16 @@ internal sealed class TownArt
         var meshes = new (Mesh?, Mesh?)[chunks.Length];
         for (int i = 0; i < chunks.Length; i++)
         {
-            foreach (var mb in new[] { chunks[i], facades[i] })
+            // ground and props share a mesh; the props' own coordinates are pointed at the white column
+            var props = chunks[i].Build();
+            for (int k = 0; k < props.uvs.Length; k++) props.uvs[k] = plainGround;
+            var plain = new MeshBuilder();
+            plain.Append(grounds[i].Build(), Matrix4x4.Identity);
+            plain.Append(props, Matrix4x4.Identity);
+            foreach (var mb in new[] { plain, facades[i] })
                 if (mb.vertexCount > MaxVertices)
                     throw new InvalidOperationException($"block chunk {i} has {mb.vertexCount} vertices, more than {MaxVertices}");
-            meshes[i] = (chunks[i].vertexCount > 0 ? chunks[i].Build() : null, facades[i].vertexCount > 0 ? facades[i].Build() : null);
+            meshes[i] = (plain.vertexCount > 0 ? plain.Build() : null, facades[i].vertexCount > 0 ? facades[i].Build() : null);
         }
         return meshes;
     }
@@ -124,6 +158,15 @@ internal sealed class TownArt
     {
         if (Vector3.Dot(Vector3.Cross(v, u), normal) < 0) (u, v) = (v, u);
         mb.Quad(c - u - v, c - u + v, c + u + v, c + u - v, color);
+    }
+
+    /// <summary>A strip of ground from x0..x1, z0..z1 in one colour (<paramref name="dash"/> 0), or a dashed line of column 1 or 2.</summary>
+    public static void GroundStrip(MeshBuilder mb, float x0, float x1, float z0, float z1, Color4 color, int dash = 0)
+    {
+        Vector2 U(float z) => dash == 0 ? plainGround : new Vector2((dash + 0.5f) / 4f, z / DashPeriod);
+        var a = new Vector3(x0, 0, z0); var b = new Vector3(x0, 0, z1); var c = new Vector3(x1, 0, z1); var d = new Vector3(x1, 0, z0);
+        mb.Triangle(a, b, c, color, U(z0), U(z1), U(z1));
+        mb.Triangle(a, c, d, color, U(z0), U(z1), U(z0));
     }
 
     /// <summary>A piece of flat ground (top facing up) from x0..x1, z0..z1 at height y.</summary>

@@ -5,6 +5,12 @@ using StreetKick.Platform.Scenes;
 
 namespace StreetKick.Content;
 
+/// <summary>Colours the block geometry and its textures share.</summary>
+internal static class TownColours
+{
+    public static readonly Color4 asphalt = Color4.Hex("#3b3f46"), laneAsphalt = Color4.Hex("#474b52");
+}
+
 /// <summary>
 /// The town block templates: 3000 m of avenue along +z with "SpawnPos" at the far end.
 /// Block-local x 0 is the kick line; the steering band is about −750…698 around it.
@@ -27,9 +33,9 @@ public static class TownBlocks
     private const float PathHalf = 3f;
     private const float TowerInnerLeft = -735f, TowerInnerRight = 683f, TowerDepth = 55f;
     private const float GroundHalfWidth = 2500f, GroundArtHalfWidth = 2000f;
-    private const float DashPeriod = 10f, DashLength = 5f, LineWidth = 0.5f;
+    private const float LineWidth = 0.5f;
 
-    private static readonly Color4 asphalt = Color4.Hex("#3b3f46"), laneAsphalt = Color4.Hex("#474b52");
+    private static readonly Color4 asphalt = TownColours.asphalt, laneAsphalt = TownColours.laneAsphalt;
     private static readonly Color4 marking = Color4.Hex("#f3f3ef"), pavement = Color4.Hex("#a4a8ae"), kerb = Color4.Hex("#80868e");
     private static readonly Color4 path = Color4.Hex("#dccfae"), grass = Color4.Hex("#7fbf5a"), trunk = Color4.Hex("#7a5535");
     private static readonly Color4 roofGrey = Color4.Hex("#a9a39a");
@@ -67,7 +73,7 @@ public static class TownBlocks
     }
 
     private static readonly Lazy<Art[]> arts = new(() => styles.Select(BuildArt).ToArray());
-    private static readonly Material material = new("town", Color4.White);
+    private static readonly Material material = new("town", Color4.White) { mainTexture = TownArt.ground.Value };
     private static readonly Material facadeMaterial = new("facades", Color4.White) { mainTexture = TownArt.windows.Value };
 
     /// <summary>The block variants, one template each (each copy gets fresh colliders over shared meshes).</summary>
@@ -107,8 +113,8 @@ public static class TownBlocks
         };
 
         for (int c = 0; c < Chunks; c++)
-            Ground(art.Chunk(c), c * TownArt.ChunkLength, (c + 1) * TownArt.ChunkLength);
-        Ground(art.Chunk(Chunks), Length, Length + Lookahead);
+            Ground(art.GroundChunk(c), c * TownArt.ChunkLength, (c + 1) * TownArt.ChunkLength);
+        Ground(art.GroundChunk(Chunks), Length, Length + Lookahead);
 
         var goals = new List<Vector3>();
         int side = rng.Next(2) == 0 ? -1 : 1;
@@ -148,12 +154,12 @@ public static class TownBlocks
         return new Art { name = st.name, meshes = art.Build(), solids = solids, goals = goals };
     }
 
-    /// <summary>The ground surfaces from z0 to z1: tiled, never overlapping, so nothing flickers far away.</summary>
+    /// <summary>The ground surfaces from z0 to z1: side by side, never overlapping, so nothing flickers far away.</summary>
     private static void Ground(MeshBuilder mb, float z0, float z1)
     {
-        var strips = new List<(float x0, float x1, Color4 c, bool dashed)>();
-        void Add(float x0, float x1, Color4 c, bool dashed = false) => strips.Add((x0, x1, c, dashed));
-        void Mirror(float x0, float x1, Color4 c, bool dashed = false) { Add(x0, x1, c, dashed); Add(-x1, -x0, c, dashed); }
+        var strips = new List<(float x0, float x1, Color4 c, int dash)>();
+        void Add(float x0, float x1, Color4 c, int dash = 0) => strips.Add((x0, x1, c, dash));
+        void Mirror(float x0, float x1, Color4 c, int dash = 0) { Add(x0, x1, c, dash); Add(-x1, -x0, c, dash); }
 
         // the road: edge lines and dashed lanes every 10 m
         float hl = LineWidth / 2, edge = RoadHalf - 1.5f;
@@ -163,7 +169,7 @@ public static class TownBlocks
         foreach (var l in lanes)
         {
             Add(x, l - hl, asphalt);
-            Add(l - hl, l + hl, marking, dashed: true);
+            Add(l - hl, l + hl, Color4.White, dash: 1);
             x = l + hl;
         }
         Add(x, edge - hl, asphalt);
@@ -174,7 +180,7 @@ public static class TownBlocks
         // the back lanes with a dashed middle line
         float mid = (BackLane0 + BackLane1) / 2;
         Mirror(BackLane0, mid - hl, laneAsphalt);
-        Mirror(mid - hl, mid + hl, marking, dashed: true);
+        Mirror(mid - hl, mid + hl, Color4.White, dash: 2);
         Mirror(mid + hl, BackLane1, laneAsphalt);
         Mirror(BackLane1, ParkFrom, pavement);
         float from = ParkFrom;
@@ -186,15 +192,7 @@ public static class TownBlocks
         }
         Mirror(from, GroundArtHalfWidth, grass);
 
-        foreach (var (x0, x1, c, dashed) in strips)
-        {
-            if (!dashed) { TownArt.Ground(mb, x0, x1, z0, z1, c); continue; }
-            for (float z = z0; z < z1 - 0.01f; z += DashPeriod)
-            {
-                TownArt.Ground(mb, x0, x1, z, z + DashLength, c);
-                TownArt.Ground(mb, x0, x1, z + DashLength, z + DashPeriod, c == marking ? (x0 > BackLane0 - 1 || x1 < -BackLane0 + 1 ? laneAsphalt : asphalt) : c);
-            }
-        }
+        foreach (var (x0, x1, c, dash) in strips) TownArt.GroundStrip(mb, x0, x1, z0, z1, c, dash);
     }
 
     /// <summary>
