@@ -19,5 +19,6 @@ public static class BenchMain
         ["garbage"] = RoundHarness.Garbage,
         ["soak"] = RoundHarness.Soak,
         ["tuning"] = TuningReport.Run,
+        ["world-frame"] = WorldFrame.Run,
     };
 }
