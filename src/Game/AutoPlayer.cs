@@ -94,6 +94,15 @@ public sealed class AutoPlayer
             return;
         }
 
+        // a card in front of the game gets the answer a player in a hurry gives
+        foreach (var (card, answer) in Cards)
+        {
+            var open = scene.Find(card);
+            if (open is null || !open.activeInHierarchy) continue;
+            var button = ButtonUnder(open, answer);
+            if (button is not null && button.interactable) { Tap(UiSystem.ScreenPointOf(button, screen)); return; }
+        }
+
         if (pendingTaps.Count > 0)
         {
             // one control a tap, pressed and released through the same path as a finger
@@ -230,6 +239,20 @@ public sealed class AutoPlayer
     }
 
     private readonly Queue<Button> pendingTaps = new();
+
+    private static readonly (string card, string button)[] Cards =
+    {
+        ("TimeReward", "Collect"), ("RatePrompt1", "No"), ("RatePrompt2", "Later"),
+    };
+
+    private static Button? ButtonUnder(SceneObject o, string name)
+    {
+        if (!o.activeSelf) return null;
+        if (o.name == name && o.GetComponent<Button>() is Button b) return b;
+        foreach (var c in o.Children)
+            if (ButtonUnder(c, name) is Button found) return found;
+        return null;
+    }
 
     private static bool Visible(Component? c) => c is not null && c.isActiveAndEnabled;
 }
