@@ -33,5 +33,6 @@ public static class GameScenes
         KickerContent.Link(ctx);
         HudContent.Link(ctx);
         ShopContent.Link(ctx);
+        PolishContent.Build(ctx);
     }
 }
