@@ -26,12 +26,17 @@ public sealed class WindowHost
     /// <summary>Runs until the window closes, the game quits or the frame count is reached; 0 on success.</summary>
     public int Run(EngineOptions engineOptions, Action<Engine> setup)
     {
+        if (DisplayCheck.Problem() is string why)
+        {
+            Console.Error.WriteLine($"StreetKick: could not open a window: {why} (on a machine without a screen: xvfb-run -a)");
+            return 1;
+        }
         NativeLog.Install();
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib_cs.Raylib.InitWindow(options.width, options.height, options.title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("StreetKick: could not open a window (is there a display? try xvfb-run -a)");
+            Console.Error.WriteLine("StreetKick: could not open a window (on a machine without a screen: xvfb-run -a)");
             return 1;
         }
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);

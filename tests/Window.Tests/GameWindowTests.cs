@@ -81,11 +81,11 @@ public sealed class GameWindowTests
     }
 
     [Fact]
-    public void Fresh_data_folder_is_created_and_a_screenshot_lands_in_a_missing_folder()
+    public void Fresh_data_folder_is_created_and_a_screenshot_lands_at_the_exact_path_even_without_an_extension()
     {
         using var dir = new TempDir();
         var data = dir["new data"];
-        var shot = Path.Combine(dir["shots"], "deep", "last.png");
+        var shot = Path.Combine(dir["shots"], "deep", "last-frame");
 
         var run = RunGame(display.display, "--frames", "5", "--screenshot", shot, "--data-dir", data, "--mute");
 
@@ -93,5 +93,15 @@ public sealed class GameWindowTests
         Assert.True(Directory.Exists(data));
         Assert.True(File.Exists(shot));
         Assert.Equal(540, Png.Load(shot).width);
+    }
+
+    [Fact]
+    public void No_display_gives_one_clear_line_and_a_failure_code()
+    {
+        using var dir = new TempDir();
+        var run = RunGame(":999", "--frames", "5", "--data-dir", dir["data"], "--mute");
+        Assert.NotEqual(0, run.exitCode);
+        Assert.Contains("could not open a window", run.stderr);
+        Assert.Equal("", run.stdout);
     }
 }

@@ -59,6 +59,7 @@ public sealed class ShowcaseTests
         s.blue = Box("Blue", new Vector3(-3.5f, 1, 6), Color4.Hex("#2b5fe0"), new Vector3(2, 2, 2));
         s.nearGrey = Box("Near", new Vector3(-1.5f, 3.6f, 8), Color4.Hex("#6a6a6a"), new Vector3(1.5f, 1.5f, 1.5f));
         s.farGrey = Box("Far", new Vector3(5, 6, 80), Color4.Hex("#6a6a6a"), new Vector3(12, 12, 12));
+        Box("Behind", new Vector3(0, 1, -30), Color4.White, Vector3.One);
         for (int i = 0; i < 8; i++)
             Box("Post" + i, new Vector3(i % 2 == 0 ? -7 : 7, 2, 12 + i * 10), Color4.Hex("#d9a441"), new Vector3(1, 4, 1));
 
@@ -193,7 +194,7 @@ public sealed class ShowcaseTests
         Showcase s = null!;
         Process? clicker = null;
         Vector2 redAt = default, blueAt = default, nearAt = default, farAt = default;
-        int drawCalls = 0, meshDraws = 0, screenW = 0, screenH = 0, clicksBeforeAd = -1;
+        int drawCalls = 0, meshDraws = 0, culled = 0, screenW = 0, screenH = 0, clicksBeforeAd = -1;
         var clickerLog = "";
 
         int rc = new WindowHost(new WindowHostOptions
@@ -210,7 +211,7 @@ public sealed class ShowcaseTests
                 if (frame == 110)
                 {
                     screenW = w; screenH = h;
-                    drawCalls = renderer.drawCalls; meshDraws = renderer.meshDraws;
+                    drawCalls = renderer.drawCalls; meshDraws = renderer.meshDraws; culled = renderer.culled;
                     redAt = Project(renderer, s.red.position, w, h);
                     blueAt = Project(renderer, s.blue.position, w, h);
                     nearAt = Project(renderer, s.nearGrey.position, w, h);
@@ -282,5 +283,6 @@ public sealed class ShowcaseTests
         Assert.True(c.r > 200 && c.g > 200, $"the close control is shown after the countdown: {c}");
 
         Assert.True(meshDraws >= 14 && drawCalls > meshDraws, $"draw calls {drawCalls}, mesh draws {meshDraws}");
+        Assert.True(culled >= 1, "the box behind the camera is not drawn");
     }
 }
