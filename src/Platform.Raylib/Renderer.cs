@@ -106,6 +106,9 @@ public sealed unsafe class Renderer : IDisposable
         drawCalls++;
         if (cam is not null) DrawWorld(engine, scene!, cam, rs, view.eye, view.proj);
         if (scene is not null) drawCalls += ui.Draw(engine, scene, new Vector2(w, h));
+        RenderStats.drawCalls = drawCalls;
+        RenderStats.meshDraws = meshDraws;
+        RenderStats.culled = culled;
         if (frame % 300 == 0) Evict();
     }
 
