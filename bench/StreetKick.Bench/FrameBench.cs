@@ -10,14 +10,16 @@ using RL = Raylib_cs.Raylib;
 namespace StreetKick.Bench;
 
 /// <summary>
-/// One whole 540×960 window frame (engine frame, world, UI, swap) with 150 draw calls, the budget
-/// of a flight frame. Needs an X display: run it under Xvfb (xvfb-run -a or DISPLAY=:N).
+/// One whole 540×960 window frame (engine frame, world, UI, swap) with a given number of draw
+/// calls. Needs an X display: run it under Xvfb (xvfb-run -a or DISPLAY=:N).
 /// STREETKICK_FRAME_SPLIT=1 also prints the split between engine frame, drawing and the swap at setup.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 15)]
 public class FrameBench
 {
-    public const int TargetDrawCalls = 150;
+    /// <summary>150 is the flight-frame budget; 500 shows the per-call cost against it.</summary>
+    [Params(150, 500)]
+    public int TargetDrawCalls = 150;
     private Engine engine = null!;
     private Renderer renderer = null!;
     private string dataDir = "";
@@ -31,7 +33,7 @@ public class FrameBench
         RL.SetTargetFPS(0);
         engine = new Engine(new EngineOptions { dataDir = dataDir, mute = true, stdout = TextWriter.Null });
         renderer = new Renderer();
-        int meshes = 120;
+        int meshes = TargetDrawCalls - 30;
         for (int attempt = 0; attempt < 10; attempt++)
         {
             engine.AddScene(scene => Build(scene, meshes));
@@ -74,7 +76,7 @@ public class FrameBench
         for (int i = 0; i < meshes - 1; i++)
         {
             float side = i % 2 == 0 ? -1 : 1;
-            var at = new Vector3(15151.6f + side * (14 + i % 5 * 7), 6, 80 + i / 2 * 18f);
+            var at = new Vector3(15151.6f + side * (14 + i % 5 * 7), 6, 80 + i / 2 * (2200f / (meshes / 2 + 1)));
             scene.Add(new SceneObject("Block" + i).At(at)
                 .With(new MeshRenderer(mesh, new Material("b", new Color4(0.5f + i % 7 * 0.07f, 0.6f, 0.7f - i % 5 * 0.08f)))));
         }
@@ -99,7 +101,7 @@ public class FrameBench
         RL.EndDrawing();
     }
 
-    [Benchmark(Description = "540x960 window frame, 150 draw calls")]
+    [Benchmark(Description = "540x960 window frame")]
     public void WindowFrame() => Frame();
 
     [GlobalCleanup]

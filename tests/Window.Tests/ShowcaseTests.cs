@@ -213,7 +213,7 @@ public sealed class ShowcaseTests
                 if (frame == 40) engine.Shaker.ShakeOnce(4f, 8f, 0.05f, 0.5f);
                 if (frame == 43) shakeOffset = Vector3.Distance(renderer.viewPosition, s.camera.position);
                 if (frame == 80) engine.Device.Vibrate();
-                if (frame == 82) joltOffset = Vector3.Distance(renderer.viewPosition, s.camera.position);
+                if (frame == 81) joltOffset = Vector3.Distance(renderer.viewPosition, s.camera.position);
                 if (frame == 110)
                 {
                     screenW = w; screenH = h;
