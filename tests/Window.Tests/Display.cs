@@ -12,11 +12,13 @@ public sealed class DisplayFixture : IDisposable
     public const string InstallHint = "apt-get install xvfb xauth xdotool";
     private readonly Process? xvfb;
 
-    public DisplayFixture()
+    public DisplayFixture() : this(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("PATH")) { }
+
+    /// <summary>Uses <paramref name="existing"/> if set, else starts Xvfb found on <paramref name="searchPath"/>.</summary>
+    internal DisplayFixture(string? existing, string? searchPath)
     {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing)) { display = existing; return; }
-        var exe = FindOnPath("Xvfb")
+        var exe = FindOnPath("Xvfb", searchPath)
             ?? throw new InvalidOperationException($"the window tests need an X display: DISPLAY is not set and Xvfb is not installed ({InstallHint})");
         for (int n = 90; n < 190; n++)
         {
@@ -48,9 +50,9 @@ public sealed class DisplayFixture : IDisposable
 
     public string display { get; }
 
-    public static string? FindOnPath(string name)
+    public static string? FindOnPath(string name, string? searchPath = null)
     {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':'))
+        foreach (var dir in (searchPath ?? Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':', StringSplitOptions.RemoveEmptyEntries))
         {
             var p = Path.Combine(dir, name);
             if (File.Exists(p)) return p;
