@@ -7,8 +7,7 @@ using StreetKick.Platform.Services;
 var options = CommandLine.Parse(args, out var error);
 if (options is null)
 {
-    Console.Error.WriteLine($"StreetKick: {error}");
-    Console.Error.WriteLine(CommandLine.Usage);
+    Console.Error.WriteLine($"StreetKick: {error} ({CommandLine.Usage})");
     return 2;
 }
 
@@ -37,15 +36,29 @@ if (options.headless)
     return 0;
 }
 
-return new WindowHost(new WindowHostOptions
+AutoPlayer? windowBot = null;
+if (options.autoplay is int rounds)
+{
+    var overlay = new BotInput(new LiveInput());
+    engineOptions.input = overlay;
+    windowBot = new AutoPlayer(overlay.bot, rounds, options.seed);
+}
+int exit = new WindowHost(new WindowHostOptions
 {
     width = options.width,
     height = options.height,
     frames = options.frames,
     screenshotPath = options.screenshot,
+    beforeFrame = windowBot is null ? null : windowBot.BeforeFrame,
 }).Run(engineOptions, engine =>
 {
     (engine.Prefs as PreferenceStore)?.FlushOnShutdown();
     GameScenes.Register(engine);
     engine.LoadSceneNow(GameScenes.Start);
 });
+if (windowBot?.failure is string windowFailure)
+{
+    Console.Error.WriteLine($"StreetKick: autoplay failed: {windowFailure}");
+    return 1;
+}
+return exit;

@@ -9,6 +9,8 @@ public sealed class WindowHostOptions
     public long? frames;
     public string? screenshotPath;
     public string title = "StreetKick";
+    /// <summary>Called before each frame (the autoplay bot decides its input here).</summary>
+    public Action<Engine>? beforeFrame;
     /// <summary>Called after each frame is drawn, before it is shown (tests read the renderer here).</summary>
     public Action<Engine, Renderer, long>? afterFrame;
 }
@@ -64,10 +66,12 @@ public sealed class WindowHost
                 int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
                 if (w != lastW || h != lastH) { renderer.fonts.Clear(); lastW = w; lastH = h; }
 
+                options.beforeFrame?.Invoke(engine);
                 engine.Frame(Raylib_cs.Raylib.GetFrameTime());
                 if (engine.Time.targetFrameRate != fps) { fps = engine.Time.targetFrameRate; Raylib_cs.Raylib.SetTargetFPS(fps); }
                 frame++;
-                bool last = options.frames is long n && frame >= n;
+                // a game that quits still leaves its last frame behind
+                bool last = (options.frames is long n && frame >= n) || engine.quitRequested;
 
                 Raylib_cs.Raylib.BeginDrawing();
                 renderer.Draw(engine);

@@ -20,9 +20,10 @@ public sealed class GameHarness : IDisposable
         this.prefs = prefs ?? PreferenceStore.InMemory();
         tempDir = dataDir is null ? Directory.CreateTempSubdirectory("streetkick-test-").FullName : null;
         stdout = new StringWriter();
+        stderr = new StringWriter();
         host = new HeadlessHost(new EngineOptions
         {
-            prefs = this.prefs, seed = seed, dataDir = dataDir ?? tempDir, stdout = stdout, stderr = new StringWriter(),
+            prefs = this.prefs, seed = seed, dataDir = dataDir ?? tempDir, stdout = stdout, stderr = stderr,
         });
         engine.Log.captured = log;
         engine.Device.openedUrls = new List<string>();
@@ -34,6 +35,8 @@ public sealed class GameHarness : IDisposable
     public readonly HeadlessHost host;
     public readonly IPreferences prefs;
     public readonly StringWriter stdout;
+    /// <summary>Engine diagnostics (standard error).</summary>
+    public readonly StringWriter stderr;
     public readonly List<string> log = new();
     public Engine engine => host.engine;
     public Scene scene => engine.activeScene!;

@@ -97,6 +97,20 @@ public class FrameOrderTests
         Assert.Equal(new[] { "a:create", "a:first", "a:step", "a:tick", "a:step", "a:tick", "a:step", "a:tick" }, j);
     }
 
+    [Fact]
+    public void AnObjectActivatedInAPhysicsStepGetsItsFirstFrameHookBeforeItsOwnStep()
+    {
+        var j = new List<string>();
+        SceneObject late = null!;
+        using var w = new TestWorld(s =>
+        {
+            s.Add(Obj("switch").With(new Probe("switch", j) { onStep = p => late.SetActive(true) }));
+            late = s.Add(Obj("late").Inactive().With(new Probe("late", j) { journalSteps = true }));
+        });
+        w.Frames(1);
+        Assert.Equal(new[] { "late:create", "late:first", "late:step", "late:tick" }, j.Where(e => e.StartsWith("late:")));
+    }
+
     public static TheoryData<float, float, int> StepCases => new()
     {
         // frame time, time scale, fixed steps in that one frame

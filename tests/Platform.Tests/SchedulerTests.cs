@@ -154,6 +154,26 @@ public class SchedulerTests
     }
 
     [Fact]
+    public void NegativeAndNaNDelaysMeanNoDelay_AndKeepTheOrderOfTheRest()
+    {
+        var (w, t) = Make();
+        using var _ = w;
+        t.Invoke("C", 0.3f);
+        t.Invoke("A", float.NaN);
+        t.Invoke("B", -1f);
+        t.Invoke("Fire", float.PositiveInfinity);
+        t.StartSequence(Waits(t));
+        w.Frames(30);
+        Assert.Equal(new[] { "A", "B", "w", "C" }, t.j);
+    }
+
+    private static IEnumerator Waits(Timed t)
+    {
+        yield return new WaitSeconds(float.NaN);
+        t.j.Add("w");
+    }
+
+    [Fact]
     public void DelayedCallsCountGameTime_NotRealTime()
     {
         var (w, t) = Make();

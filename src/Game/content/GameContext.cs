@@ -1,3 +1,4 @@
+using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
 
 namespace StreetKick.Content;
@@ -29,4 +30,5 @@ public sealed class GameContext
     public SceneObject? heroRig;
     /// <summary>The screen overlay canvas of the HUD (named "HUD", not "Canvas").</summary>
     public SceneObject? hudCanvas;
+    public MeshRenderer? outfit;
 }

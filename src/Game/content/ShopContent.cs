@@ -1,8 +1,183 @@
+using System.Numerics;
+using StreetKick.Platform.Animation;
+using StreetKick.Platform.Audio;
+using StreetKick.Platform.Render;
+using StreetKick.Platform.Scenes;
+using StreetKick.Platform.UI;
+using static StreetKick.Content.PanelKit;
+
 namespace StreetKick.Content;
 
-/// <summary>The upgrade panel, the shop, the reward and rating panels.</summary>
+/// <summary>
+/// The economy's screen panels on their own canvas "Panels", above the HUD: the upgrade panel in
+/// the bottom band, the skin shop that slides up over the lower part of the screen (with the bat
+/// and character panel reached from it), the coin-reward panel and the two rating panels.
+/// </summary>
 public static class ShopContent
 {
-    public static void Build(GameContext ctx) { }
-    public static void Link(GameContext ctx) { }
+    public const float ShopHeight = 1150f;
+    /// <summary>Where the shop waits while closed: wholly below the screen.</summary>
+    public const float ShopHiddenY = -ShopHeight - 40f;
+
+    /// <summary>The hero's outfit colours, item 0 owned from the start.</summary>
+    public static readonly (string name, Color4 color)[] Skins =
+    {
+        ("RED", Color4.Hex("#e63946")),
+        ("BLUE", Color4.Hex("#2f6fde")),
+        ("GREEN", Color4.Hex("#2a9d5c")),
+        ("GOLD", Color4.Hex("#f2b705")),
+    };
+
+    public static void Build(GameContext ctx)
+    {
+        var canvas = ctx.scene.Add(new SceneObject("Panels").With(new Canvas { sortingOrder = 20 }));
+        var c = ctx.controller;
+        c.mats = Skins.Select(s => new Material("outfit " + s.name.ToLowerInvariant(), s.color)).ToList();
+
+        UpgradePanelContent.Build(ctx, canvas);
+        BuildShop(ctx, canvas);
+        RetentionPanels.Build(ctx, canvas);
+    }
+
+    public static void Link(GameContext ctx)
+    {
+        if (ctx.outfit is not null) ctx.controller.charMat = ctx.outfit;
+    }
+
+    private static void BuildShop(GameContext ctx, SceneObject canvas)
+    {
+        var c = ctx.controller;
+        var shop = ctx.shop;
+        var panel = Node("Shop", canvas, Bottom, new Vector2(0, ShopHiddenY), new Vector2(1080, ShopHeight), Bottom);
+        // opaque: the controls under the open shop must not show through
+        Img(panel, PanelColor.WithAlpha(1f), ImageShape.Rounded, 44);
+        Swallow(panel);
+        panel.AddComponent(new Animator(new ShopSlide(panel.GetComponent<RectTransform>()!, ShopHiddenY)));
+        panel.AddComponent(shop);
+        shop.ui = c;
+
+        Label(panel, "title", "SKIN SHOP", 72, Top, new Vector2(0, -80), new Vector2(900, 100), TextAlign.Center, Coin);
+        Label(panel, "hint", "Pick a colour for your kicker", 36, Top, new Vector2(0, -150), new Vector2(900, 50), TextAlign.Center, Color4.Hex("#c9d3e6"));
+
+        int n = Skins.Length;
+        var items = new SceneObject[n];
+        var frames = new SceneObject[n];
+        var row = Node("Items", panel, Top, new Vector2(0, -390), new Vector2(1040, 320));
+        for (int i = 0; i < n; i++)
+        {
+            int j = i;
+            float x = -390 + i * 260;
+            // the highlight frame sits behind its tile
+            var frame = Node("Frame " + i, row, Center, new Vector2(x, 0), new Vector2(248, 316));
+            Img(frame, Coin, ImageShape.Rounded, 34);
+            frame.SetActive(i == 0);
+            frames[i] = frame;
+
+            var tile = Btn(row, "Item " + i, "", Center, new Vector2(x, 0), new Vector2(224, 292), Skins[i].color, () => shop.itemClicked(j));
+            var t = tile.gameObject;
+            var look = t.GetComponent<Image>()!;
+            look.outlineColor = Color4.White.WithAlpha(0.85f);
+            look.outlineWidth = 6;
+            var lockMark = LockMark("lock", t);              // child 0: the lock overlay
+            lockMark.SetActive(false);
+            Label(t, "name", Skins[i].name, 40, Bottom, new Vector2(0, 36), new Vector2(210, 56));
+            items[i] = t;
+        }
+        shop.items = items;
+        shop.bgs = frames;
+
+        var buy = Btn(panel, "Purchase", "", Top, new Vector2(0, -660), new Vector2(520, 170), Buy, shop.purchaseItem);
+        var b = buy.gameObject;
+        Label(b, "caption", "BUY", 56, Left, new Vector2(96, 0), new Vector2(160, 90));            // 0
+        CoinIcon(b, Center, new Vector2(-20, 0), 70);                                             // 1
+        var price = Node("price", b, Center, new Vector2(120, 0), new Vector2(220, 90));          // 2
+        price.AddComponent(new Text { text = "5000", fontSize = 64, color = Coin });
+        var shortMark = Label(b, "not enough", "NOT ENOUGH COINS", 34, Bottom, new Vector2(0, -44), new Vector2(520, 48),
+            TextAlign.Center, Warn).gameObject;                                                  // 3
+        shortMark.SetActive(false);
+        var owned = Node("owned", b, Center, Vector2.Zero, new Vector2(520, 170));              // 4
+        Img(owned, Color4.Hex("#3a4a6b"));
+        Label(owned, "caption", "OWNED", 60, Center, Vector2.Zero, new Vector2(500, 120));
+        owned.SetActive(false);
+        shop.purchaseButton = b;
+
+        Btn(panel, "Back", "BACK", Bottom, new Vector2(-300, 110), new Vector2(340, 150), Color4.Hex("#ef476f"), shop.resumeClicked, 52);
+        SceneObject? extras = null;
+        Btn(panel, "Bats and characters", "BATS & HEROES", Bottom, new Vector2(170, 110), new Vector2(520, 150),
+            Color4.Hex("#4361ee"), () => { extras!.SetActive(true); extras.Find("Bats tab")!.GetComponent<Button>()!.Click(); }, 46);
+        // built last so it covers the whole shop when open
+        extras = BatAndCharacterPanel(ctx, panel);
+    }
+
+    /// <summary>Bats and characters for coins: each bought once per run; a bought one shows "OWNED".</summary>
+    private static SceneObject BatAndCharacterPanel(GameContext ctx, SceneObject shop)
+    {
+        var c = ctx.controller;
+        var root = Fill("BatsAndCharacters", shop);
+        Img(root, Color4.Hex("#16213a"), ImageShape.Rounded, 44);
+        Swallow(root);
+        root.SetActive(false);
+
+        Button? batsTab = null, charactersTab = null;
+        void Pick(bool bats)
+        {
+            if (bats) c.bats(); else c.characters();
+            Tint(batsTab!, bats);
+            Tint(charactersTab!, !bats);
+        }
+        batsTab = Btn(root, "Bats tab", "BATS", Top, new Vector2(-250, -100), new Vector2(420, 140), Color4.White, () => Pick(true), 48);
+        charactersTab = Btn(root, "Characters tab", "CHARACTERS", Top, new Vector2(250, -100), new Vector2(420, 140), Color4.White, () => Pick(false), 48);
+
+        c.bat = PagedCards(root, "Bats", new[] { ("WOOD BAT", 5000), ("STEEL BAT", 10000), ("GOLD BAT", 20000) },
+            n => c.changebat(n), out var batButtons, out var batMarks);
+        (c.batbuy1, c.batbuy2, c.batbuy3) = (batButtons[0], batButtons[1], batButtons[2]);
+        (c.bat1, c.bat2, c.bat3) = (batMarks[0], batMarks[1], batMarks[2]);
+        c.character = PagedCards(root, "Characters", new[] { ("STRIKER", 25000), ("LEGEND", 30000) },
+            n => c.changechar(n), out var charButtons, out var charMarks);
+        (c.charbuy1, c.charbuy2) = (charButtons[0], charButtons[1]);
+        (c.char1, c.char2) = (charMarks[0], charMarks[1]);
+        c.character.gameObject.SetActive(false);
+
+        Btn(root, "Close", "BACK TO SKINS", Bottom, new Vector2(0, 110), new Vector2(560, 150), Color4.Hex("#ef476f"),
+            () => root.SetActive(false), 48);
+        return root;
+    }
+
+    private static Image PagedCards(SceneObject root, string name, (string title, int cost)[] offers, Action<int> buy,
+        out Button[] buttons, out SceneObject[] marks)
+    {
+        var page = Node(name, root, Top, new Vector2(0, -560), new Vector2(1040, 620));
+        var img = Img(page, Color4.Clear);
+        buttons = new Button[offers.Length];
+        marks = new SceneObject[offers.Length];
+        for (int i = 0; i < offers.Length; i++)
+        {
+            int n = i + 1;
+            float y = 200 - i * 200;
+            var card = Node(offers[i].title, page, Center, new Vector2(0, y), new Vector2(1000, 180));
+            Img(card, CardColor);
+            Label(card, "title", offers[i].title, 52, Left, new Vector2(270, 0), new Vector2(460, 80), TextAlign.Left);
+            var b = Btn(card, "Buy", "", Right, new Vector2(-30, 0), new Vector2(380, 150), Buy, () => buy(n));
+            b.gameObject.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
+            CoinIcon(b.gameObject, Center, new Vector2(-110, 0), 60);
+            Label(b.gameObject, "price", offers[i].cost.ToString(), 56, Center, new Vector2(40, 0), new Vector2(240, 80), TextAlign.Center, Coin);
+            var mark = Node("owned", b.gameObject, Center, Vector2.Zero, new Vector2(380, 150));
+            Img(mark, Color4.Hex("#3a4a6b"));
+            Label(mark, "caption", "OWNED", 52, Center, Vector2.Zero, new Vector2(360, 100));
+            mark.SetActive(false);
+            buttons[i] = b;
+            marks[i] = mark;
+        }
+        return img;
+    }
+
+    private static void Tint(Button tab, bool selected) =>
+        tab.colors = tab.colors with { normalColor = selected ? UpgradePanelContent.TabSelected : UpgradePanelContent.TabIdle };
+
+    /// <summary>A short bright coin jingle.</summary>
+    internal static AudioClip CoinJingle() => AudioClip.Synth("reward coins", 0.45f, t =>
+    {
+        float f = t < 0.09f ? 1320f : t < 0.18f ? 1760f : 2090f;
+        return 0.3f * MathF.Exp(-6f * t) * MathF.Sign(MathF.Sin(2 * MathF.PI * f * t)) * 0.6f;
+    });
 }

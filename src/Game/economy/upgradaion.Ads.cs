@@ -13,12 +13,26 @@ public sealed partial class upgradaion
     /// <summary>Makes, requests and loads a fresh interstitial.</summary>
     private void RequestInterstitial()
     {
-        // built with the ads
+        // the previous ad object is simply dropped: at any time there is one current interstitial
+        interstitial = Ads.CreateInterstitial(AdSettings.InterstitialUnitId);
+        var request = new AdRequest.Builder().Build();
+        interstitial.LoadAd(request);
     }
 
     /// <summary>Shows the loaded interstitial, if there is one.</summary>
     private void showAd()
     {
-        // built with the ads
+        if (interstitial is not null && interstitial.IsLoaded()) interstitial.Show();
+    }
+
+    /// <summary>The interstitial step of a counted upgrade purchase.</summary>
+    private void CountPurchaseForAd()
+    {
+        AdCount += 1;
+        if (AdCount % adsRate == 0)
+        {
+            showAd();
+            Invoke("RequestInterstitial", 4f);
+        }
     }
 }

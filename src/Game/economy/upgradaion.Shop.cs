@@ -15,6 +15,91 @@ public sealed partial class upgradaion
     /// <summary>Puts skin <paramref name="selected"/> on the hero's outfit.</summary>
     public void changeMaterial(int selected)
     {
-        // built with the shop
+        if (charMat is null || mats.Count == 0) return;
+        if (selected < 0 || selected >= mats.Count)
+        {
+            // a damaged store must not leave the hero undressed: wear the skin everyone owns
+            Debug.Diagnostic($"StreetKick: stored skin {selected} is not in the shop; wearing skin 0");
+            selected = 0;
+        }
+        charMat.material = mats[selected];
+    }
+
+    /// <summary>Spends <paramref name="amount"/> coins on a skin and refreshes the upgrade buttons.</summary>
+    public void purchaseChar(int amount)
+    {
+        CURRENCY -= amount;
+        RefreshUpgradeButtons();
+    }
+
+    public void onShopClicked() => isShopOpen = !isShopOpen;
+
+    public int getCurrency() => CURRENCY;
+
+    public void bats()
+    {
+        bat.gameObject.SetActive(true);
+        character.gameObject.SetActive(false);
+        RefreshPanelButtons();
+    }
+
+    public void characters()
+    {
+        bat.gameObject.SetActive(false);
+        character.gameObject.SetActive(true);
+        RefreshPanelButtons();
+    }
+
+    public void changebat(int batn)
+    {
+        batin = batn;
+        purchase();
+    }
+
+    public void changechar(int charn)
+    {
+        charin = charn;
+        purchase();
+    }
+
+    /// <summary>Buys the bat and the character last asked for, each once per run.</summary>
+    public void purchase()
+    {
+        switch (batin)
+        {
+            case 3: Buy(ref pbat3, 20000, bat3); break;
+            case 2: Buy(ref pbat2, 10000, bat2); break;
+            case 1: Buy(ref pbat1, 5000, bat1); break;
+        }
+        switch (charin)
+        {
+            case 2: Buy(ref pchar2, 30000, char2); break;
+            case 1: Buy(ref pchar1, 25000, char1); break;
+        }
+        RefreshPanelButtons();
+    }
+
+    // Only a balance that covers the cost buys: the balance never goes below zero here.
+    private void Buy(ref bool bought, int cost, SceneObject shown)
+    {
+        if (bought || CURRENCY < cost) return;
+        bought = true;
+        CURRENCY -= cost;
+        shown?.SetActive(true);
+    }
+
+    /// <summary>Bought or unaffordable bats and characters cannot be pressed again.</summary>
+    internal void RefreshPanelButtons()
+    {
+        Offer(batbuy1, pbat1, 5000);
+        Offer(batbuy2, pbat2, 10000);
+        Offer(batbuy3, pbat3, 20000);
+        Offer(charbuy1, pchar1, 25000);
+        Offer(charbuy2, pchar2, 30000);
+    }
+
+    private void Offer(Button? buy, bool bought, int cost)
+    {
+        if (buy is not null) buy.interactable = !bought && CURRENCY >= cost;
     }
 }

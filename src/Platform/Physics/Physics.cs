@@ -34,7 +34,12 @@ public struct RaycastHit
     public float distance;
 }
 
-/// <summary>A collision shape on its object. Without a rigid body on the object or above, it is static.</summary>
+/// <summary>
+/// A collision shape on its object. Without a rigid body on the object or above, it is static: it takes
+/// its object's pose, size and scale when it enters the world (the next physics step after it joins the
+/// scene or becomes active) and keeps them; a collider that must move rides a (kinematic) rigid body.
+/// Colliders on inactive objects, and disabled ones, do nothing.
+/// </summary>
 public abstract class Collider : Component
 {
     private bool trigger;
@@ -50,7 +55,7 @@ public abstract class Collider : Component
     }
 
     internal PhysicsWorld? world;
-    internal object? backing;
+    internal ColliderEntry? backing;
 
     /// <summary>The rigid body this collider moves with (its own object's or an ancestor's).</summary>
     public Rigidbody? attachedRigidbody
@@ -70,6 +75,8 @@ public abstract class Collider : Component
     }
 
     protected override void OnDestroyed() => world?.Unregister(this);
+
+    protected override void OnEnabledChanged(bool value) => world?.ColliderChanged(this);
 }
 
 public sealed class BoxCollider : Collider
@@ -91,7 +98,7 @@ public sealed class SphereCollider : Collider
 public sealed class Rigidbody : Component
 {
     internal PhysicsWorld? world;
-    internal object? backing;
+    internal BodyEntry? backing;
     internal Vector3 pendingForce, pendingTorque;
     internal Vector3? pendingMove;
     internal Vector3 storedVelocity, storedAngularVelocity;
@@ -146,4 +153,6 @@ public sealed class Rigidbody : Component
     }
 
     protected override void OnDestroyed() => world?.Unregister(this);
+
+    protected override void OnEnabledChanged(bool value) => world?.BodyChanged(this);
 }

@@ -235,7 +235,7 @@ public sealed class Scene : IDisposable
     public void Destroy(SceneObject o, float delay)
     {
         if (!o.IsAlive || !double.IsPositiveInfinity(o.destroyAt)) return;
-        o.destroyAt = engine.Time.time + Math.Max(0f, delay);
+        o.destroyAt = scheduler.Due(delay);
         delayedDestroys.Add(o);
     }
 
@@ -304,7 +304,10 @@ public sealed class Scene : IDisposable
         for (int i = 0; i < n; i++)
         {
             var c = stepping[i];
-            if (c.isActiveAndEnabled) c.OnPhysicsStep();
+            if (!c.isActiveAndEnabled) continue;
+            // activated or made during this frame's steps: its first-frame hook still comes first
+            if (!c.started) RunFirstFrame(c);
+            c.OnPhysicsStep();
         }
         physics.Step(GameClock.FixedStep);
     }

@@ -47,7 +47,15 @@ public sealed class SceneObject
         }
     }
 
-    public void SetActive(bool value) => active = value;
+    public void SetActive(bool value)
+    {
+        if (active == value) return;
+        active = value;
+        Interlocked.Increment(ref hierarchyVersion);
+    }
+
+    /// <summary>Bumped by every change of an active flag or a parent link (physics re-checks its colliders then).</summary>
+    internal static int hierarchyVersion;
 
     // ---- hierarchy ------------------------------------------------------------------------
 
@@ -84,6 +92,7 @@ public sealed class SceneObject
         parent = newParent;
         if (newParent is not null) newParent.children.Add(this);
         else scene?.RootJoined(this);
+        Interlocked.Increment(ref hierarchyVersion);
     }
 
     public SceneObject AddChild(SceneObject child)
@@ -96,6 +105,7 @@ public sealed class SceneObject
     {
         parent?.children.Remove(this);
         parent = null;
+        Interlocked.Increment(ref hierarchyVersion);
     }
 
     // ---- transform ------------------------------------------------------------------------

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -78,7 +79,17 @@ public sealed class PreferenceStore : IPreferences, IDisposable
 
     private void FlushLoop()
     {
-        while (!stopFlusher.Wait(FlushPeriod)) Flush();
+        // a fixed schedule: a slow write does not push the next one later
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var next = FlushPeriod;
+        while (true)
+        {
+            var wait = next - clock.Elapsed;
+            if (stopFlusher.Wait(wait > TimeSpan.Zero ? wait : TimeSpan.Zero)) return;
+            Flush();
+            next += FlushPeriod;
+            if (next < clock.Elapsed) next = clock.Elapsed; // fell behind: write now, do not burst
+        }
     }
 
     /// <summary>The file behind the store, or null for a memory-only store.</summary>
@@ -125,7 +136,7 @@ public sealed class PreferenceStore : IPreferences, IDisposable
         if (path is null) return false;
         lock (writeLock)
         {
-            byte[] bytes;
+            ReadOnlySpan<byte> bytes;
             long snapshot;
             lock (tableLock)
             {
@@ -149,10 +160,10 @@ public sealed class PreferenceStore : IPreferences, IDisposable
         }
     }
 
-    private static void WriteAtomically(string path, byte[] bytes)
+    private static void WriteAtomically(string path, ReadOnlySpan<byte> bytes)
     {
         string tmp = path + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         using (var fs = new FileStream(tmp, options))
         {
@@ -162,31 +173,36 @@ public sealed class PreferenceStore : IPreferences, IDisposable
         File.Move(tmp, path, overwrite: true);
     }
 
-    private static byte[] Serialize(Dictionary<string, Value> table)
+    // reused by every flush (only ever under writeLock)
+    private readonly ArrayBufferWriter<byte> buffer = new(1024);
+    private Utf8JsonWriter? json;
+
+    private ReadOnlySpan<byte> Serialize(Dictionary<string, Value> table)
     {
-        var ms = new MemoryStream(256);
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = false }))
+        buffer.ResetWrittenCount();
+        if (json is null) json = new Utf8JsonWriter(buffer); else json.Reset(buffer);
+        var w = json;
+        Span<char> number = stackalloc char[32];
+        w.WriteStartObject();
+        w.WriteNumber("version", 1);
+        w.WriteStartObject("ints");
+        foreach (var kv in table)
+            if (!kv.Value.isFloat) w.WriteNumber(kv.Key, kv.Value.i);
+        w.WriteEndObject();
+        w.WriteStartObject("floats");
+        foreach (var kv in table)
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", 1);
-            w.WriteStartObject("ints");
-            foreach (var kv in table)
-                if (!kv.Value.isFloat) w.WriteNumber(kv.Key, kv.Value.i);
-            w.WriteEndObject();
-            w.WriteStartObject("floats");
-            foreach (var kv in table)
-            {
-                if (!kv.Value.isFloat) continue;
-                float f = kv.Value.f;
-                w.WritePropertyName(kv.Key);
-                // JSON has no NaN or infinities: they are kept as strings
-                if (float.IsFinite(f)) w.WriteRawValue(f.ToString("R", CultureInfo.InvariantCulture));
-                else w.WriteStringValue(f.ToString(CultureInfo.InvariantCulture));
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
+            if (!kv.Value.isFloat) continue;
+            float f = kv.Value.f;
+            w.WritePropertyName(kv.Key);
+            // shortest round-trip text; JSON has no NaN or infinities, so those are strings
+            if (float.IsFinite(f) && f.TryFormat(number, out int n, "R", CultureInfo.InvariantCulture)) w.WriteRawValue(number[..n], skipInputValidation: true);
+            else w.WriteStringValue(f.ToString(CultureInfo.InvariantCulture));
         }
-        return ms.ToArray();
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        return buffer.WrittenSpan;
     }
 
     private void Load()

@@ -57,7 +57,7 @@ public sealed class Scheduler
     public void Invoke(Component target, string methodName, float delay)
     {
         var call = ResolveCall(target.GetType(), methodName);
-        queue.Enqueue(new Entry(target, call, null), (clock.time + Math.Max(0f, delay), seq++));
+        queue.Enqueue(new Entry(target, call, null), (Due(delay), seq++));
     }
 
     public SequenceHandle Start(Component owner, string methodName)
@@ -83,6 +83,9 @@ public sealed class Scheduler
         handle.running = false;
         running.Remove(handle);
     }
+
+    /// <summary>Game time a delay from now ends; a negative or NaN delay is no delay (NaN would break the queue's order).</summary>
+    internal double Due(float delay) => clock.time + (delay > 0 ? delay : 0);
 
     /// <summary>Runs every delayed call and sequence step that is due now.</summary>
     public void RunDue()
@@ -118,7 +121,7 @@ public sealed class Scheduler
         switch (h.routine.Current)
         {
             case WaitSeconds w:
-                queue.Enqueue(new Entry(h.owner, null, h), (clock.time + Math.Max(0f, w.seconds), seq++));
+                queue.Enqueue(new Entry(h.owner, null, h), (Due(w.seconds), seq++));
                 break;
             case IEnumerator nested:
                 throw new NotSupportedException("nested sequences are not supported; start them separately");

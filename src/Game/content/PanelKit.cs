@@ -1,0 +1,128 @@
+using System.Numerics;
+using StreetKick.Platform.Animation;
+using StreetKick.Platform.Render;
+using StreetKick.Platform.Scenes;
+using StreetKick.Platform.UI;
+
+namespace StreetKick.Content;
+
+/// <summary>Small builders for the economy's screen panels (canvas units, +y up).</summary>
+internal static class PanelKit
+{
+    public static readonly Color4 PanelColor = Color4.Hex("#1d2b4a").WithAlpha(0.94f);
+    public static readonly Color4 CardColor = Color4.Hex("#2c3e66");
+    public static readonly Color4 Coin = Color4.Hex("#ffd23f");
+    public static readonly Color4 Buy = Color4.Hex("#2fbf71");
+    public static readonly Color4 Warn = Color4.Hex("#ff6b4a");
+    public static readonly Color4 Dim = new(0.02f, 0.04f, 0.1f, 0.62f);
+
+    public static readonly Vector2 Center = new(0.5f, 0.5f), Bottom = new(0.5f, 0f), Top = new(0.5f, 1f);
+    public static readonly Vector2 Left = new(0f, 0.5f), Right = new(1f, 0.5f);
+
+    public static SceneObject Node(string name, SceneObject parent, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)
+    {
+        var o = new SceneObject(name).With(new RectTransform(anchor, pos, size, pivot));
+        parent.AddChild(o);
+        return o;
+    }
+
+    /// <summary>A node that fills its parent.</summary>
+    public static SceneObject Fill(string name, SceneObject parent, float inset = 0)
+    {
+        var o = new SceneObject(name).With(new RectTransform { stretch = true, inset = inset });
+        parent.AddChild(o);
+        return o;
+    }
+
+    public static Image Img(SceneObject o, Color4 color, ImageShape shape = ImageShape.Rounded, float corner = 28f)
+        => o.AddComponent(new Image { color = color, shape = shape, cornerRadius = corner });
+
+    public static Text Label(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 pos,
+        Vector2 box, TextAlign align = TextAlign.Center, Color4? color = null)
+    {
+        var o = Node(name, parent, anchor, pos, box);
+        return o.AddComponent(new Text { text = text, fontSize = size, alignment = align, color = color ?? Color4.White });
+    }
+
+    /// <summary>A rounded button with a centred caption.</summary>
+    public static Button Btn(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 pos, Vector2 size,
+        Color4 color, Action onClick, float fontSize = 48f)
+    {
+        var o = Node(name, parent, anchor, pos, size);
+        Img(o, color);
+        var b = o.AddComponent(new Button());
+        b.AddListener(onClick);
+        if (caption.Length > 0) Label(o, name + " caption", caption, fontSize, Center, Vector2.Zero, size);
+        return b;
+    }
+
+    /// <summary>
+    /// A full-screen dimmer that also swallows taps, so a modal card keeps the controls below it
+    /// from being pressed through its empty parts.
+    /// </summary>
+    public static SceneObject Modal(string name, SceneObject canvas)
+    {
+        var o = Fill(name, canvas);
+        Img(o, Dim, ImageShape.Rect);
+        Swallow(o);
+        return o;
+    }
+
+    /// <summary>A button with no action: taps on this surface stop here.</summary>
+    public static void Swallow(SceneObject o)
+    {
+        var b = o.AddComponent(new Button());
+        b.colors = new ColorBlock { normalColor = Color4.White, highlightedColor = Color4.White, pressedColor = Color4.White, disabledColor = Color4.White };
+    }
+
+    /// <summary>A coin: a yellow disc with a darker rim.</summary>
+    public static SceneObject CoinIcon(SceneObject parent, Vector2 anchor, Vector2 pos, float size)
+    {
+        var o = Node("coin", parent, anchor, pos, new Vector2(size, size));
+        var img = Img(o, Coin, ImageShape.Circle);
+        img.outlineColor = Color4.Hex("#c99700");
+        img.outlineWidth = size * 0.1f;
+        return o;
+    }
+
+    /// <summary>
+    /// A lock drawn over a control: a light veil with a padlock at <paramref name="at"/> (from the
+    /// centre), placed so the price under it stays readable.
+    /// </summary>
+    public static SceneObject LockMark(string name, SceneObject parent, Vector2 at = default)
+    {
+        var veil = Fill(name, parent);
+        Img(veil, new Color4(0.05f, 0.06f, 0.1f, 0.5f));
+        var shackle = Node("shackle", veil, Center, at + new Vector2(0, 20), new Vector2(54, 60));
+        var ring = Img(shackle, Color4.Clear, ImageShape.Circle);
+        ring.outlineColor = Color4.Hex("#e8ecf4");
+        ring.outlineWidth = 10;
+        Img(Node("body", veil, Center, at + new Vector2(0, -14), new Vector2(74, 56)), Color4.Hex("#e8ecf4"), ImageShape.Rounded, 10);
+        return veil;
+    }
+}
+
+/// <summary>
+/// Slides the shop in from the bottom and out again: "ShopAnimationDown" brings it up into view,
+/// "ShopAnimationUp" sends it below the screen. Positions ease toward the state's target.
+/// </summary>
+public sealed class ShopSlide : IAnimationController
+{
+    public ShopSlide(RectTransform panel, float hiddenY) { this.panel = panel; this.hiddenY = hiddenY; }
+
+    private readonly RectTransform panel;
+    private readonly float hiddenY;
+    /// <summary>Rate of the ease: about a third of a second to settle.</summary>
+    public float sharpness = 11f;
+
+    public const string Open = "ShopAnimationDown", Close = "ShopAnimationUp";
+
+    public void Update(Animator animator, float dt)
+    {
+        float target = animator.state == Open ? 0f : hiddenY;
+        var p = panel.anchoredPosition;
+        float y = p.Y + (target - p.Y) * (1f - MathF.Exp(-sharpness * dt));
+        if (MathF.Abs(target - y) < 0.5f) y = target;
+        panel.anchoredPosition = new Vector2(p.X, y);
+    }
+}

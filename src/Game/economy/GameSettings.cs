@@ -1,0 +1,54 @@
+using StreetKick.Platform.Scenes;
+using StreetKick.Platform.UI;
+
+namespace StreetKick;
+
+/// <summary>
+/// The settings page: sound and vibration switches, kept under "sound" and "vibration"
+/// (1 on, 0 off; on when never set). A sound change made elsewhere (the M key) is kept too.
+/// </summary>
+public sealed class GameSettings : Component
+{
+    public Button soundSwitch = null!, vibrationSwitch = null!;
+    public Text soundLabel = null!, vibrationLabel = null!;
+    private bool lastMuted;
+
+    protected override void OnFirstFrame()
+    {
+        if (Prefs.GetInt("sound", 1) == 0) engine.muted = true;
+        engine.Device.vibrationEnabled = Prefs.GetInt("vibration", 1) != 0;
+        lastMuted = engine.muted;
+        Show();
+    }
+
+    public void ToggleSound()
+    {
+        engine.muted = !engine.muted;
+        Keep();
+    }
+
+    public void ToggleVibration()
+    {
+        engine.Device.vibrationEnabled = !engine.Device.vibrationEnabled;
+        Prefs.SetInt("vibration", engine.Device.vibrationEnabled ? 1 : 0);
+        Show();
+    }
+
+    protected override void OnTick()
+    {
+        if (engine.muted != lastMuted) Keep();
+    }
+
+    private void Keep()
+    {
+        lastMuted = engine.muted;
+        Prefs.SetInt("sound", engine.muted ? 0 : 1);
+        Show();
+    }
+
+    private void Show()
+    {
+        soundLabel.text = engine.muted ? "SOUND: OFF" : "SOUND: ON";
+        vibrationLabel.text = engine.Device.vibrationEnabled ? "VIBRATION: ON" : "VIBRATION: OFF";
+    }
+}

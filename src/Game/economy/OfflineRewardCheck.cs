@@ -1,0 +1,46 @@
+using StreetKick.Platform.Scenes;
+
+namespace StreetKick;
+
+/// <summary>
+/// At start-up, shows the coin-reward panel when the stored stamp is at least the reward period
+/// old. A first start only creates the stamp. A stamp file that cannot be read is reported and
+/// replaced by a fresh stamp, so one bad file never blocks the game or the next reward.
+/// </summary>
+public sealed class OfflineRewardCheck : Component
+{
+    public OfflineCoinReward reward = null!;
+
+    protected override void OnFirstFrame()
+    {
+        reward.TimeReward.SetActive(false);
+        bool existed = File.Exists(reward.path);
+        OfflineCoinReward.SavedDateTime stamp;
+        try
+        {
+            stamp = reward.Load();
+        }
+        catch (Exception e) when (!Unreadable(e) && e is IOException or UnauthorizedAccessException)
+        {
+            Debug.Diagnostic($"StreetKick: cannot use the reward time stamp {reward.path}: {e.Message}");
+            return;
+        }
+        catch (Exception e) when (Unreadable(e))
+        {
+            Debug.Diagnostic($"StreetKick: the reward time stamp {reward.path} cannot be read ({e.GetType().Name}: {e.Message}); starting a fresh one");
+            try { reward.Save(new OfflineCoinReward.SavedDateTime()); }
+            catch (Exception w) when (w is IOException or UnauthorizedAccessException)
+            {
+                Debug.Diagnostic($"StreetKick: cannot replace the reward time stamp: {w.Message}");
+            }
+            return;
+        }
+        if (existed && reward.RewardDue(stamp, DateTime.Now)) reward.TimeReward.SetActive(true);
+    }
+
+    /// <summary>What a damaged stamp file makes the reader throw (as opposed to a file we may not touch).</summary>
+    private static bool Unreadable(Exception e) => e is System.Runtime.Serialization.SerializationException
+        or NotSupportedException or InvalidCastException or EndOfStreamException
+        or System.Text.DecoderFallbackException or ArgumentOutOfRangeException or KeyNotFoundException
+        or InvalidOperationException or FormatException or OverflowException;
+}

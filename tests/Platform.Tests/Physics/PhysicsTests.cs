@@ -1,0 +1,446 @@
+using System.Numerics;
+using StreetKick.Platform.Physics;
+using StreetKick.Platform.Scenes;
+using static StreetKick.Platform.Scenes.SceneBuild;
+using static StreetKick.Platform.Tests.Physics.PhysicsScene;
+
+namespace StreetKick.Platform.Tests.Physics;
+
+public class BodyTests
+{
+    private const float H = 1f / 60f;
+
+    [Fact]
+    public void Bounce_height_rises_with_bounciness()
+    {
+        var heights = new List<float>();
+        foreach (var b in new[] { 0f, 0.3f, 0.6f, 0.9f })
+        {
+            var p = new PhysicsScene(new Vector3(0, 5, 0), s => s.Add(Ground()));
+            p.sphere.material.bounciness = b;
+            p.body.velocity = Vector3.Zero;
+            // fall until the first contact, then the highest point of the rebound
+            Assert.True(p.host.RunUntil(() => p.ballLog.lines.Count > 0, 120));
+            heights.Add(p.MaxHeight(90));
+        }
+        Assert.True(heights[0] < 0.6f, $"no bounce expected, rose to {heights[0]}");
+        for (int i = 1; i < heights.Count; i++)
+            Assert.True(heights[i] > heights[i - 1] + 0.2f, string.Join(", ", heights));
+    }
+
+    [Fact]
+    public void Bounciness_that_applies_is_the_one_at_each_new_contact()
+    {
+        var p = new PhysicsScene(new Vector3(0, 5, 0), s => s.Add(Ground()));
+        p.sphere.material.bounciness = 0.9f;
+        Assert.True(p.host.RunUntil(() => p.ballLog.lines.Count == 1, 120));
+        float first = p.MaxHeight(60);
+        Assert.True(first > 3f, $"first rebound {first}");
+        p.sphere.material.bounciness = 0f; // changed in the air: the next touch must not bounce
+        Assert.True(p.host.RunUntil(() => p.ballLog.lines.Count == 2, 240));
+        Assert.True(p.MaxHeight(60) < 0.6f);
+    }
+
+    [Fact]
+    public void Force_and_torque_act_over_the_next_step_only()
+    {
+        var p = new PhysicsScene(new Vector3(0, 10, 0), mass: 2f);
+        p.body.useGravity = false;
+        p.Step();
+        p.body.AddForce(new Vector3(0, 0, 60));
+        p.body.AddForce(new Vector3(0, 60, 0)); // forces add up
+        p.body.AddTorque(new Vector3(3, 0, 0));
+        p.Step();
+        var v = p.body.velocity;
+        Assert.Equal(60 * H / 2f, v.Z, 4);
+        Assert.Equal(60 * H / 2f, v.Y, 4);
+        // solid sphere: I = 2/5·m·r²
+        float inertia = 0.4f * 2f * 0.25f;
+        Assert.Equal(3 * H / inertia, p.body.angularVelocity.X, 3);
+        p.Step(3);
+        Assert.Equal(60 * H / 2f, p.body.velocity.Z, 4);
+    }
+
+    [Fact]
+    public void Gravity_and_velocity_set_act_at_once()
+    {
+        var p = new PhysicsScene(new Vector3(0, 100, 0));
+        p.physics.gravity = new Vector3(0, -50, 0);
+        p.body.velocity = new Vector3(0, 0, 10);
+        Assert.Equal(new Vector3(0, 0, 10), p.body.velocity);
+        p.Step();
+        Assert.Equal(-50 * H, p.body.velocity.Y, 4);
+        Assert.Equal(10 * H, p.ball.position.Z, 4);
+    }
+
+    [Fact]
+    public void Kinematic_freezes_in_place_and_releases()
+    {
+        var p = new PhysicsScene(new Vector3(0, 20, 0));
+        p.body.velocity = new Vector3(3, 4, 5);
+        p.body.angularVelocity = new Vector3(1, 2, 3);
+        p.Step(5);
+        p.body.isKinematic = true;
+        Assert.Equal(Vector3.Zero, p.body.velocity);
+        Assert.Equal(Vector3.Zero, p.body.angularVelocity);
+        var at = p.ball.position;
+        p.body.AddForce(new Vector3(0, 1000, 0));
+        p.Step(30);
+        Assert.Equal(at, p.ball.position);
+        Assert.Equal(Vector3.Zero, p.body.velocity);
+        p.body.isKinematic = false;
+        p.Step();
+        Assert.True(p.body.velocity.Y < 0f, "falls again once released, and the frozen force was dropped");
+    }
+
+    [Fact]
+    public void MovePosition_lands_at_the_next_step_and_keeps_velocity()
+    {
+        var p = new PhysicsScene(new Vector3(15151.6f, 50, 1000));
+        p.body.useGravity = false;
+        p.body.velocity = new Vector3(0, 0, 30);
+        p.Step();
+        var z0 = p.ball.position.Z;
+        p.body.MovePosition(new Vector3(15160f, 50, z0));
+        Assert.Equal(15151.6f, p.ball.position.X, 3); // not yet
+        p.Step();
+        Assert.Equal(15160f, p.ball.position.X, 2);
+        Assert.Equal(z0 + 30 * H, p.ball.position.Z, 2);
+        Assert.Equal(30f, p.body.velocity.Z, 4);
+    }
+
+    [Fact]
+    public void No_drag_in_flight_and_ground_damping_on_the_ground()
+    {
+        var fly = new PhysicsScene(new Vector3(0, 100, 0));
+        fly.body.useGravity = false;
+        fly.body.groundDamping = 0.5f;
+        fly.body.velocity = new Vector3(0, 0, 200);
+        fly.Step(60);
+        Assert.Equal(200f, fly.body.velocity.Z, 3);
+
+        var roll = new PhysicsScene(new Vector3(0, 0.5f, -150), s => s.Add(Ground()));
+        roll.body.groundDamping = 0.5f;
+        roll.body.velocity = new Vector3(0, 0, 20);
+        roll.Step(60);
+        float speed = roll.body.velocity.Length();
+        Assert.InRange(speed, 8f, 12f); // half of it lost in one second
+    }
+
+    [Fact]
+    public void Runs_repeat_exactly()
+    {
+        static List<Vector3> Run()
+        {
+            var p = new PhysicsScene(new Vector3(15151.6f, 3, 100), s =>
+            {
+                for (int i = 0; i < 10; i++) s.Add(Box("G" + i, new Vector3(15151.6f, -0.5f, i * 30f), new Vector3(40, 1, 30), "obs"));
+            });
+            p.sphere.material.bounciness = 0.6f;
+            p.body.velocity = new Vector3(1, 5, 40);
+            p.body.angularVelocity = new Vector3(30, 0, 0);
+            var track = new List<Vector3>();
+            for (int i = 0; i < 200; i++) { p.Step(); track.Add(p.ball.position); }
+            return track;
+        }
+        Assert.Equal(Run(), Run());
+    }
+}
+
+public class ContactTests
+{
+    [Theory]
+    [InlineData(0f, -300f, 0f, 0f)]       // straight down
+    [InlineData(0f, -120f, 300f, 0f)]     // steep and fast along the street
+    [InlineData(0f, -30f, 300f, 40f)]     // shallow, fast, spinning
+    [InlineData(5f, -200f, 250f, -80f)]
+    public void Fast_ball_never_passes_through_a_metre_of_ground(float vx, float vy, float vz, float spin)
+    {
+        // several starting heights, so the ground falls at every place between two steps
+        for (int k = 0; k < 12; k++)
+        {
+            var p = new PhysicsScene(new Vector3(15151.6f, 6f + k * 0.37f, 29000f),
+                s => s.Add(Box("Ground", new Vector3(15151.6f, -0.5f, 30000f), new Vector3(400, 1, 4000), "obs")), radius: 0.3f);
+            p.physics.gravity = new Vector3(0, -50, 0);
+            p.sphere.material.bounciness = 0.5f;
+            p.body.velocity = new Vector3(vx, vy, vz);
+            p.body.angularVelocity = new Vector3(spin, 0, 0);
+            float lowest = float.MaxValue;
+            for (int i = 0; i < 40; i++) { p.Step(); lowest = MathF.Min(lowest, p.ball.position.Y); }
+            Assert.True(lowest > -0.05f, $"start {k}: ball centre went down to {lowest}");
+            Assert.Contains("contact Ground", p.ballLog.lines);
+            Assert.True(p.ballLog.velocities[p.ballLog.lines.IndexOf("contact Ground")].Y > 0f);
+        }
+    }
+
+    [Fact]
+    public void Catching_a_fast_ball_at_the_ground_adds_no_distance()
+    {
+        for (int k = 0; k < 8; k++)
+        {
+            var p = new PhysicsScene(new Vector3(15151.6f, 3f + k * 0.41f, 29000f),
+                s => s.Add(Box("Ground", new Vector3(15151.6f, -0.5f, 30000f), new Vector3(400, 1, 4000), "obs")), radius: 0.3f);
+            p.physics.gravity = Vector3.Zero;
+            p.sphere.material.friction = 0f; // nothing slows it along the ground: its z is known exactly
+            p.sphere.material.bounciness = 0.5f;
+            p.body.velocity = new Vector3(0, -150, 300);
+            p.Step(20);
+            Assert.Contains("contact Ground", p.ballLog.lines);
+            Assert.Equal(29000f + 300f * 20 / 60f, p.ball.position.Z, 1);
+        }
+    }
+
+    [Theory]
+    [InlineData(300f)]
+    [InlineData(340f)]
+    [InlineData(20f)]
+    public void Trigger_passed_at_speed_is_reported_enter_then_exit(float speed)
+    {
+        for (int k = 0; k < 6; k++)
+        {
+            var p = new PhysicsScene(new Vector3(15151.6f, 5, 20000f + k * 0.8f),
+                s => s.Add(Box("GoalLine", new Vector3(15151.6f, 5, 20030f), new Vector3(20, 20, 1), "GoalLine", trigger: true)));
+            p.body.useGravity = false;
+            p.body.velocity = new Vector3(0, 0, speed);
+            p.Step((int)(60 * 60f / speed) + 5);
+            Assert.Equal(new[] { "enter GoalLine", "exit GoalLine" }, p.ballLog.lines);
+            Assert.True(p.ball.position.Z > 20031f, "a trigger does not block");
+            var wall = p.scene.Find("GoalLine")!.GetComponent<HookLog>()!;
+            Assert.Equal(new[] { "enter Ball", "exit Ball" }, wall.lines);
+        }
+    }
+
+    [Fact]
+    public void Contact_hook_sees_the_velocity_after_the_contact()
+    {
+        var p = new PhysicsScene(new Vector3(0, 3, 0), s => s.Add(Ground()));
+        p.sphere.material.bounciness = 0.8f;
+        Assert.True(p.host.RunUntil(() => p.ballLog.lines.Count > 0, 120));
+        Assert.Equal("contact Ground", p.ballLog.lines[0]);
+        Assert.True(p.ballLog.velocities[0].Y > 3f, $"velocity in the hook {p.ballLog.velocities[0]}");
+        var c = p.ballLog.contacts[0];
+        Assert.Equal("Ground", c.gameObject.name);
+        Assert.True(c.normal.Y > 0.9f, "normal points from the other collider toward this one");
+        Assert.True(c.relativeVelocity.Y < -5f, "approach speed before the bounce");
+        var ground = p.scene.Find("Ground")!.GetComponent<HookLog>()!;
+        Assert.Equal(new[] { "contact Ball" }, ground.lines);
+        Assert.True(ground.contacts[0].normal.Y < -0.9f);
+        p.Step(10);
+        Assert.Single(p.ballLog.lines, l => l == "contact Ground"); // one begin per touch
+    }
+
+    [Fact]
+    public void Child_trigger_volume_moves_with_the_ball_and_reports_to_both_objects()
+    {
+        var p = new PhysicsScene(new Vector3(0, 4, 0), s => s.Add(Ground()), triggerChild: true);
+        var childLog = p.ball.Find("BallTrigger")!.GetComponent<HookLog>()!;
+        p.sphere.material.bounciness = 0.7f;
+        p.Step(200);
+        // the ball's own sphere and its trigger both meet the ground: contact from one, enter/exit from the other
+        Assert.Contains("enter Ground", childLog.lines);
+        Assert.Contains("exit Ground", childLog.lines);
+        Assert.DoesNotContain(childLog.lines, l => l.StartsWith("contact"));
+        Assert.Contains("enter Ground", p.ballLog.lines);
+        Assert.Contains("contact Ground", p.ballLog.lines);
+        var ground = p.scene.Find("Ground")!.GetComponent<HookLog>()!;
+        Assert.Contains("enter BallTrigger", ground.lines);
+    }
+
+    [Fact]
+    public void Frozen_ball_stays_in_the_volumes_it_is_in()
+    {
+        var p = new PhysicsScene(new Vector3(0, 0.5f, 0), s =>
+        {
+            s.Add(Ground());
+            s.Add(Box("BackWall", new Vector3(0, 1, 0), new Vector3(4, 4, 4), "BackWall", trigger: true));
+        }, triggerChild: true);
+        var childLog = p.ball.Find("BallTrigger")!.GetComponent<HookLog>()!;
+        p.Step(10);
+        Assert.Contains("enter Ground", childLog.lines);
+        Assert.Contains("enter BackWall", p.ballLog.lines);
+        p.body.isKinematic = true;
+        p.Step(30);
+        Assert.DoesNotContain("exit Ground", childLog.lines);
+        Assert.DoesNotContain("exit BackWall", p.ballLog.lines);
+    }
+
+    [Fact]
+    public void Trigger_against_trigger_is_not_reported()
+    {
+        var p = new PhysicsScene(new Vector3(0, 5, 0),
+            s => s.Add(Box("Zone", new Vector3(0, 5, 5), new Vector3(10, 10, 2), trigger: true)), triggerChild: true);
+        p.sphere.isTrigger = true;
+        p.body.useGravity = false;
+        p.body.velocity = new Vector3(0, 0, 10);
+        p.Step(120);
+        Assert.Empty(p.ballLog.lines);
+        Assert.Empty(p.scene.Find("Zone")!.GetComponent<HookLog>()!.lines);
+    }
+
+    [Fact]
+    public void Trigger_switched_solid_blocks()
+    {
+        var p = new PhysicsScene(new Vector3(0, 5, 0),
+            s => s.Add(Box("BackWall", new Vector3(0, 5, 10), new Vector3(20, 20, 1), "BackWall", trigger: true)));
+        var wall = p.scene.Find("BackWall")!.GetComponent<BoxCollider>()!;
+        // what the ball does with a back wall: once it has passed out of it, the wall turns solid
+        p.ballLog.onExit = other => { if (other.tag == "BackWall") other.gameObject.GetComponent<BoxCollider>()!.isTrigger = false; };
+        p.body.useGravity = false;
+        p.body.velocity = new Vector3(0, 0, 60);
+        p.Step(30);
+        Assert.False(wall.isTrigger);
+        Assert.True(p.ball.position.Z > 11f);
+        // and back it comes: now it bounces off the wall
+        p.body.velocity = new Vector3(0, 0, -60);
+        p.Step(60);
+        Assert.True(p.ball.position.Z > 10.4f, $"ball went through to z {p.ball.position.Z}");
+        Assert.Contains("contact BackWall", p.ballLog.lines);
+    }
+
+    [Fact]
+    public void Inactive_collider_does_nothing_until_activated()
+    {
+        var p = new PhysicsScene(new Vector3(0, 3, 0), s => s.Add(Ground().Inactive()));
+        p.Step(60);
+        Assert.True(p.ball.position.Y < 0f, "fell through the inactive ground");
+        var ground = p.scene.Find("Ground") ?? p.scene.Roots.First(r => r.name == "Ground");
+        p.ball.position = new Vector3(0, 3, 0);
+        p.body.velocity = Vector3.Zero;
+        ground.SetActive(true);
+        p.Step(90);
+        Assert.InRange(p.ball.position.Y, 0.4f, 0.6f);
+    }
+
+    [Fact]
+    public void Rolling_over_seams_between_ground_boxes_stays_on_the_ground()
+    {
+        // heavy gravity presses the ball a little into the ground, so the next box's edge is in its way
+        var p = new PhysicsScene(new Vector3(15151.6f, 0.5f, 30005f), s =>
+        {
+            for (int i = 0; i < 60; i++)
+                s.Add(Box("Tile" + i, new Vector3(15151.6f, -0.5f, 30000f + i * 30f + 15f), new Vector3(30, 1, 30), "obs"));
+        });
+        p.physics.gravity = new Vector3(0, -150, 0);
+        p.body.velocity = new Vector3(0.5f, 0, 250);
+        p.body.angularVelocity = new Vector3(500, 0, 0);
+        float highest = p.MaxHeight(400);
+        Assert.True(highest < 0.6f, $"launched to {highest}");
+        Assert.True(p.ball.position.Z > 31000f);
+    }
+}
+
+public class QueryAndLifetimeTests
+{
+    [Theory]
+    [InlineData(1.5f, true)]
+    [InlineData(0.5f, true)]
+    [InlineData(2.6f, false)]
+    public void Ground_ray_of_two_reports_the_ground_under_the_ball(float height, bool hits)
+    {
+        var p = new PhysicsScene(new Vector3(15151.6f, height, 30000f),
+            s => s.Add(Box("Street", new Vector3(15151.6f, -0.5f, 30000f), new Vector3(100, 1, 3000), "obs")), triggerChild: true);
+        p.body.useGravity = false;
+        p.Step();
+        // the ball's own sphere and its trigger volume are not hits, with or without naming the body
+        foreach (var ignore in new[] { p.body, null })
+        {
+            bool got = p.physics.Raycast(p.ball.position, -Vector3.UnitY, out var hit, 2f, ignore);
+            Assert.Equal(hits, got);
+            if (!hits) continue;
+            Assert.Equal("obs", hit.gameObject.tag);
+            Assert.Equal(height, hit.distance, 2);
+            Assert.Equal(0f, hit.point.Y, 2);
+        }
+    }
+
+    [Fact]
+    public void Ray_skips_triggers_and_reports_the_nearest_solid()
+    {
+        var p = new PhysicsScene(new Vector3(0, 50, 0), s =>
+        {
+            s.Add(Ground());
+            s.Add(Box("Shelf", new Vector3(0, 3, 0), new Vector3(4, 1, 4)));
+            s.Add(Box("Haze", new Vector3(0, 6, 0), new Vector3(4, 1, 4), trigger: true));
+        });
+        Assert.True(p.physics.Raycast(new Vector3(0, 10, 0), new Vector3(0, -3, 0), out var hit, 100f));
+        Assert.Equal("Shelf", hit.gameObject.name);
+        Assert.Equal(6.5f, hit.distance, 3);
+        Assert.False(p.physics.Raycast(new Vector3(0, 10, 0), Vector3.Zero, out _, 100f));
+    }
+
+    [Fact]
+    public void Blocks_of_static_boxes_come_and_go()
+    {
+        var block = new Template("Block", () =>
+        {
+            var root = Obj("Block");
+            for (int i = 0; i < 50; i++)
+                root.AddChild(PhysicsScene.Box("Piece" + i, new Vector3(i % 10 * 20f, 0.5f, i / 10 * 600f), new Vector3(10, 1, 10), "obs"));
+            return root;
+        });
+        var p = new PhysicsScene(new Vector3(15151.6f, 20, 100));
+        int before = p.physics.staticShapeCount;
+        var blocks = new List<SceneObject>();
+        for (int i = 0; i < 4; i++)
+        {
+            blocks.Add(p.scene.Instantiate(block, new Vector3(15000f, 0, i * 3000f), Quaternion.Identity));
+            p.Step();
+        }
+        Assert.Equal(before + 200, p.physics.staticShapeCount);
+        // the ray sees a piece where the block put it
+        Assert.True(p.physics.Raycast(new Vector3(15020f, 5, 3600f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal("Piece11", hit.gameObject.name);
+        foreach (var b in blocks.Take(3)) p.scene.Destroy(b);
+        p.Step();
+        Assert.Equal(before + 50, p.physics.staticShapeCount);
+        Assert.False(p.physics.Raycast(new Vector3(15020f, 5, 600f), -Vector3.UnitY, out _, 10f));
+    }
+
+    [Fact]
+    public void Destroyed_ball_leaves_the_world_without_hooks()
+    {
+        var p = new PhysicsScene(new Vector3(0, 0.5f, 0), s => s.Add(Ground()), triggerChild: true);
+        p.Step(10);
+        var groundLog = p.scene.Find("Ground")!.GetComponent<HookLog>()!;
+        int lines = groundLog.lines.Count;
+        p.scene.Destroy(p.ball);
+        p.Step(10);
+        Assert.Equal(lines, groundLog.lines.Count);
+        Assert.Equal(0, p.physics.bodyCount);
+    }
+
+    [Fact]
+    public void A_flight_step_makes_no_garbage()
+    {
+        var p = new PhysicsScene(new Vector3(15151.6f, 3, 0), s =>
+        {
+            s.Add(Obj("Street", new Vector3(15151.6f, -0.5f, 1500f), "obs").With(new BoxCollider { size = new Vector3(40, 1, 3000) }));
+            for (int i = 0; i < 20; i++)
+            {
+                s.Add(Obj("T" + i, new Vector3(15151.6f, 2f, i * 100f + 50f), "GoalLine").With(new BoxCollider { size = new Vector3(40, 20, 1), isTrigger = true }));
+            }
+        }, triggerChild: true);
+        p.ballLog.quiet = true;
+        p.ball.Find("BallTrigger")!.GetComponent<HookLog>()!.quiet = true;
+        p.sphere.material.bounciness = 0.5f;
+        p.body.velocity = new Vector3(0, 12, 150);
+        // warm-up: first trigger, bounces. Jitter itself allocates a little for each new contact pair
+        // (a ground box met for the first time), so the street here is one box
+        p.Step(250);
+        int seen = p.ballLog.count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            p.sphere.material.bounciness = 0.5f - i * 0.004f;
+            p.body.MovePosition(p.ball.position + new Vector3(0.01f, 0, 0));
+            p.physics.Raycast(p.ball.position, -Vector3.UnitY, out _, 2f, p.body);
+            p.scene.PhysicsStep();
+        }
+        long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(p.ballLog.count >= seen + 4, "the measured steps pass triggers");
+        Assert.True(p.ball.position.Y < 0.6f, "and roll on the ground");
+        Assert.Equal(0, garbage);
+        // the small pair table is what keeps a step cheap (see the bench); a library update that defeats it shows here
+        Assert.True(p.physics.pairTableSize < 16384, $"pair table of {p.physics.pairTableSize} slots");
+    }
+}
