@@ -93,6 +93,14 @@ public sealed class AutoPlayer
             return;
         }
 
+        if (pendingTaps.Count > 0)
+        {
+            // one control a tap, pressed and released through the same path as a finger
+            var next = pendingTaps.Dequeue();
+            if (Visible(next) && next.interactable) Tap(UiSystem.ScreenPointOf(next, screen));
+            return;
+        }
+
         switch (phase)
         {
             case Phase.Aiming:
@@ -145,9 +153,9 @@ public sealed class AutoPlayer
                     report.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"round {roundsPlayed}: {finalDistance} m, {dolarAtResult} coins, goal {(goalAtResult ? "yes" : "no")}, {seconds:0.0} s"));
                     if (done) { engine.Device.Quit(); return; }
-                    if (BuyCheapest(game, screen)) { waitFrames = 10; }
+                    BuyCheapest(game);
                     NewAim();
-                    waitFrames = Math.Max(waitFrames, 15);
+                    waitFrames = 15;
                     phase = Phase.Aiming;
                 }
                 break;
@@ -193,8 +201,11 @@ public sealed class AutoPlayer
         fingerDown = false;
     }
 
-    /// <summary>Opens the cheapest affordable upgrade's tab and presses its buy button (one click a frame is enough).</summary>
-    private bool BuyCheapest(upgradaion game, Vector2 screen)
+    /// <summary>
+    /// Queues taps on the cheapest affordable upgrade: its tab first when its page is hidden,
+    /// then its buy button. False when nothing is affordable.
+    /// </summary>
+    private bool BuyCheapest(upgradaion game)
     {
         (Button? buy, Button? tab, int price)[] offers =
         {
@@ -205,11 +216,12 @@ public sealed class AutoPlayer
         foreach (var o in offers)
             if (o.buy is not null && o.price <= game.CURRENCY && o.price < pick.price) pick = o;
         if (pick.buy is null) return false;
-        if (!Visible(pick.buy) && pick.tab is not null && Visible(pick.tab)) pick.tab.Click();
-        // a click through the UI path needs the control on screen; fall back to its own click when hidden by layout
-        if (Visible(pick.buy) && pick.buy.interactable) pick.buy.Click();
+        if (!Visible(pick.buy) && pick.tab is not null) pendingTaps.Enqueue(pick.tab);
+        pendingTaps.Enqueue(pick.buy);
         return true;
     }
+
+    private readonly Queue<Button> pendingTaps = new();
 
     private static bool Visible(Component? c) => c is not null && c.isActiveAndEnabled;
 }

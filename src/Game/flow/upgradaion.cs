@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using StreetKick.Platform.Audio;
 using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
+using StreetKick.Platform.Services;
 using StreetKick.Platform.UI;
 
 namespace StreetKick;
@@ -71,4 +73,196 @@ public sealed partial class upgradaion : Component
     public SceneObject tapTutorial = null!;
     public SceneObject ExitPopUp = null!;
     public int adsRate = 2;
+}
+
+// First-frame set-up, the tick and the HUD texts.
+public sealed partial class upgradaion
+{
+    /// <summary>Marker travel of the distance bar, in canvas units, for a fraction 0..1 of the goal.</summary>
+    public const float BarTravel = 600f;
+
+    // the tick rewrites these labels every frame: keep the last text so an unchanged number costs nothing
+    private NumberText metresText = new("m"), goalText = new("m"), coinText = new(""), meterText = new("");
+
+    protected override void OnFirstFrame()
+    {
+        // 1
+        Time.targetFrameRate = 60;
+
+        // 2 (a period below 1 would divide by zero at every counted event)
+        if (adsRate < 1)
+        {
+            Debug.Diagnostic($"StreetKick: adsRate {adsRate} is below 1; showing an ad at every counted event instead");
+            adsRate = 1;
+        }
+        Ads.Initialize(AdSettings.ApplicationId);
+        RequestInterstitial();
+
+        // 3
+        Debug.Log("StartExecuted");
+
+        // 4
+        int skin = SkinIndex(Prefs.GetInt("selectedMaterial", 0));
+        if (charMat is not null && skin < mats.Count) charMat.material = mats[skin];
+
+        // 5
+        LevelNumber = Prefs.GetInt("LevelNumber", 1);
+
+        // 6
+        power = 1;
+        powset = false;
+        pws.gameObject.SetActive(true);
+        shopButton.interactable = true;
+
+        // 7
+        pos = cam.gameObject.position;
+
+        // 8
+        CURRENCY = sg.dollar;
+        req1 = sg.strength_cost;
+        req2 = sg.speed_cost;
+        req3 = sg.bounce_cost;
+        req4 = sg.savedollarbounus + 500;
+        strengthtn = sg.strength_countNumber;
+        speedn = sg.speed_countNumber;
+        bouncingn = sg.bounce_countNumber;
+        tdisn = sg.savechar;
+        exno = sg.savebonus;
+
+        // 9
+        tdisreq = sg.distance;
+        if (tdisreq < 1000) tdisreq = 1000;
+
+        // 10
+        highest = sg.text_dist;
+        final_distance = sg.text_dist;
+        rectdish.text = Digits(final_distance) + "m";
+
+        // 11: "h_dis" holds metres; the bar, the marker and the slider all want a fraction of the goal
+        current = sg.highest;
+        float best = Math.Clamp(sg.highest / tdisreq, 0f, 1f);
+        if (float.IsNaN(best)) best = 0;
+        disui2.fillAmount = best;
+        recthighest = BarTravel * best;
+        distui2.anchoredPosition = new Vector2(recthighest, 0);
+        highestDistanceSlider.value = best;
+
+        // 12
+        STRENGTH_COUNT = Prefs.GetInt("STRENGTH_COUNT", 0);
+        SPEED_COUNT = Prefs.GetInt("SPEED_COUNT", 0);
+        BOUNCE_COUNT = Prefs.GetFloat("BOUNCE_COUNT", 0.2f);
+
+        // 13
+        Remark.text = GoalSentence(tdisreq);
+
+        // 14
+        reqt1.text = Digits(req1);
+        reqt2.text = Digits(req2);
+        reqt3.text = Digits(req3);
+        reqt4.text = Digits(req4);
+        reqtn1.text = Count(strengthtn);
+        reqtn2.text = Count(speedn);
+        reqtn3.text = Count(bouncingn);
+        reqtn4.text = Count(exno);
+
+        // 15
+        ChangeButtonColours(change);
+        RefreshUpgradeButtons();
+
+        // 16
+        if (highest != 0) Prefs.SetInt("firstTime", 3);
+        if (Prefs.GetInt("firstTime", 0) == 0)
+        {
+            tapTutorial.SetActive(true);
+            Prefs.SetInt("firstTime", 1);
+        }
+    }
+
+    protected override void OnTick()
+    {
+        // 1: last tick's distance
+        distanceMeter.text = meterText.Of((int)distance);
+
+        // 2
+        final_distance = (int)pl.fdistance;
+
+        // 3
+        if (!powset)
+        {
+            sg.dollar = CURRENCY;
+            Prefs.SetInt("currency", CURRENCY);
+            MeterStep();
+        }
+
+        // 4
+        distance = pl.fdistance;
+
+        // 5
+        if (ShowResult) CoinStep();
+
+        // 6
+        rectdisc.text = metresText.Of(final_distance);
+        txt_currency.text = coinText.Of(CURRENCY);
+        rqdis.text = goalText.Of(tdisreq);
+
+        // 7
+        current = distance / tdisreq;
+        currentDistanceSlider.value = current;
+        disui.fillAmount = current;
+
+        // 8
+        if (distance < tdisreq) rectcurrent = BarTravel * current;
+        recthighest = BarTravel * current;
+
+        // 9
+        tcurrent.text = metresText.Of(final_distance);
+        distui.anchoredPosition = new Vector2(rectcurrent, 0);
+
+        // 10
+        ti.color = distance > highest ? barc : baro;
+
+        // 11: the menu view looks back along the street at the hero
+        if (changecam && !powset)
+        {
+            var camObject = cam.gameObject;
+            camObject.rotation = MathUtil.RotateTowards(camObject.rotation, MenuViewRotation, 500f * Time.deltaTime);
+        }
+    }
+
+    /// <summary>The menu view's orientation: turned round to look along −z, tipped 6° down.</summary>
+    public static Quaternion MenuViewRotation => MathUtil.Euler(6f, 180f, 0f);
+
+    public void ExitGame() => Device.Quit();
+
+    public void StayInGame() => ExitPopUp.SetActive(false);
+
+    /// <summary>The skin index to wear: a stored index outside the skins falls back to the first.</summary>
+    internal int SkinIndex(int stored)
+    {
+        if (stored >= 0 && stored < mats.Count) return stored;
+        if (mats.Count > 0) Debug.Diagnostic($"StreetKick: stored skin {stored} is not one of the {mats.Count} skins; wearing skin 0");
+        return 0;
+    }
+
+    internal static string GoalSentence(int goal) => "Reach a distance of " + Digits(goal) + "m";
+
+    internal static string Digits(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    internal static string Count(int n) => "(" + Digits(n) + ")";
+
+    /// <summary>A number label's text, rebuilt only when the number changes.</summary>
+    private struct NumberText
+    {
+        private readonly string suffix;
+        private int last;
+        private string? text;
+
+        public NumberText(string suffix) { this.suffix = suffix; last = 0; text = null; }
+
+        public string Of(int n)
+        {
+            if (text is null || n != last) { last = n; text = Digits(n) + suffix; }
+            return text;
+        }
+    }
 }
