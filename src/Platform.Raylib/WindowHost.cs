@@ -23,6 +23,9 @@ public sealed class WindowHost
 {
     private readonly WindowHostOptions options;
 
+    /// <summary>The window's flags (the frame benchmark opens its window with the same).</summary>
+    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+
     public WindowHost(WindowHostOptions options) { this.options = options; }
 
     /// <summary>Runs until the window closes, the game quits or the frame count is reached; 0 on success.</summary>
@@ -34,7 +37,7 @@ public sealed class WindowHost
             return 1;
         }
         NativeLog.Install();
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib_cs.Raylib.SetConfigFlags(WindowFlags);
         Raylib_cs.Raylib.InitWindow(options.width, options.height, options.title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
