@@ -18,5 +18,7 @@ public static class BenchMain
         ["rounds"] = RoundHarness.Rounds,
         ["garbage"] = RoundHarness.Garbage,
         ["soak"] = RoundHarness.Soak,
+        ["tuning"] = TuningReport.Run,
+        ["world-frame"] = WorldFrame.Run,
     };
 }

@@ -30,6 +30,7 @@ public sealed class AutoPlayer
     private int releaseIn = -1;
     private double roundStart;
     private int waitFrames;
+    private int framesWithoutShot;
     private int dolarAtResult;
     private int finalDistance;
     private bool goalAtResult;
@@ -93,6 +94,15 @@ public sealed class AutoPlayer
             return;
         }
 
+        // a card in front of the game gets the answer a player in a hurry gives
+        foreach (var (card, answer) in Cards)
+        {
+            var open = scene.Find(card);
+            if (open is null || !open.activeInHierarchy) continue;
+            var button = ButtonUnder(open, answer);
+            if (button is not null && button.interactable) { Tap(UiSystem.ScreenPointOf(button, screen)); return; }
+        }
+
         if (pendingTaps.Count > 0)
         {
             // one control a tap, pressed and released through the same path as a finger
@@ -119,6 +129,13 @@ public sealed class AutoPlayer
                 break;
 
             case Phase.Flight:
+                if (!game.powset)
+                {
+                    // the tap went to something in front of the button (a panel that a touch dismisses): aim again
+                    if (++framesWithoutShot > 10) { framesWithoutShot = 0; phase = Phase.Aiming; waitFrames = 10; }
+                    break;
+                }
+                framesWithoutShot = 0;
                 if (game.pl.des)
                 {
                     LiftSteering();
@@ -222,6 +239,20 @@ public sealed class AutoPlayer
     }
 
     private readonly Queue<Button> pendingTaps = new();
+
+    private static readonly (string card, string button)[] Cards =
+    {
+        ("TimeReward", "Collect"), ("RatePrompt1", "No"), ("RatePrompt2", "Later"),
+    };
+
+    private static Button? ButtonUnder(SceneObject o, string name)
+    {
+        if (!o.activeSelf) return null;
+        if (o.name == name && o.GetComponent<Button>() is Button b) return b;
+        foreach (var c in o.Children)
+            if (ButtonUnder(c, name) is Button found) return found;
+        return null;
+    }
 
     private static bool Visible(Component? c) => c is not null && c.isActiveAndEnabled;
 }

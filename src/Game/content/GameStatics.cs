@@ -16,6 +16,8 @@ public static class GameStatics
         ball.ballStopDetected = false;
         camsha.perfectshot = false;
         TownGeneration.spawn = false;
+        TownGeneration.reset_town = false;
+        TownGeneration.generate_clouds = false;
         playermove.perfectoShot = false;
     }
 }

@@ -41,7 +41,7 @@ internal static class UpgradePanelContent
         {
             int k = i + 1;
             tabs[i] = Btn(panel, "Tab " + tabNames[i], tabNames[i], Top, new Vector2(-432 + i * 216, -80), new Vector2(204, 140),
-                Color4.White, () => c.SelectUpgradeTab(k), 34);
+                Color4.White, () => c.updra(k), 34);
             tabs[i].gameObject.GetComponent<Image>()!.color = Color4.White;
             tabs[i].colors = tabs[i].colors with { normalColor = TabIdle };
         }

@@ -1,26 +1,60 @@
 using System.Numerics;
 using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
+using StreetKick.Platform.Terrain;
 
 namespace StreetKick.Content;
 
 /// <summary>Sky, sun, ground and the endless street.</summary>
 public static class WorldContent
 {
+    /// <summary>The street generator: the first block starts a little behind the kick spot.</summary>
+    public static readonly Vector3 TownOrigin = new(15151.6f, 0, -200f);
+
     public static void Build(GameContext ctx)
     {
         var s = ctx.scene.renderSettings;
         s.skyTop = Color4.Hex("#4f9fe8");
         s.skyHorizon = Color4.Hex("#dbe9f2");
         s.fogColor = s.skyHorizon;
-        ctx.scene.Add(new SceneObject("Sun").Rotated(new Vector3(50, 30, 0)).With(new Light { intensity = 1f }));
+        // far enough to read the street 1.5 km ahead, thick enough by the far plane to hide what is not built yet
+        s.fogStart = 500f;
+        s.fogEnd = 2400f;
+        s.ambient = new Color4(0.55f, 0.57f, 0.62f);
+        ctx.scene.Add(new SceneObject("Sun").Rotated(new Vector3(50, 30, 0)).With(new Light { intensity = 0.85f, color = Color4.Hex("#fff6e6") }));
 
-        var mb = new MeshBuilder();
-        mb.Box(new Vector3(15151.6f, -0.5f, 1500f), new Vector3(400, 1, 3000), Color4.Hex("#7fbf5a"));
-        mb.Box(new Vector3(15151.6f, 0.01f, 1500f), new Vector3(16, 0.02f, 3000), Color4.Hex("#3b3f46"));
-        ctx.scene.Add(new SceneObject("Ground").With(new MeshRenderer(mb.Build(), new Material("ground", Color4.White))));
-        ctx.terrainParent = ctx.scene.Add(new SceneObject("TerrainParent").At(new Vector3(15151.6f, 0, 0)).With(ctx.town));
+        // the field behind the start: the blocks draw their own ground from the street's origin on,
+        // and a second surface at the same height would fight with it
+        var terrain = new Terrain { color = Color4.Hex("#7fbf5a") };
+        ctx.scene.Add(new SceneObject("Terrain").At(new Vector3(TownOrigin.X - 15000f, 0, TownOrigin.Z - 5000f))
+            .With(terrain).With(new floor { terrain = terrain }));
+
+        ctx.town.prefab_town = TownBlocks.Templates();
+        ctx.town.prefab_cloud = Clouds.Template();
+        ctx.terrainParent = ctx.scene.Add(new SceneObject("TerrainParent").At(TownOrigin).With(ctx.town));
+        ctx.scene.Add(new SceneObject("CloudSpawner").With(new cloudins { mint = 20, cloud = ctx.town.prefab_cloud }));
+
+        // the marker: nothing in the round calls it, but the controller holds it
+        var spot = ctx.scene.Add(new SceneObject("MarkerSpot").At(new Vector3(TownOrigin.X, 0.02f, 62f)));
+        var flag = ctx.scene.Add(new SceneObject("MarkerFlag").At(new Vector3(TownOrigin.X, 0.02f, 62f)));
+        ctx.scene.Add(new SceneObject("Marker").With(ctx.marker).With(new TestCompression()));
+        ctx.marker.target = spot;
+        ctx.marker.balls = flag;
+        ctx.marker.te = MarkerTemplate();
     }
 
-    public static void Link(GameContext ctx) { }
+    public static void Link(GameContext ctx)
+    {
+        ctx.controller.floor = ctx.marker;
+        ctx.controller.townGeneration = ctx.town;
+    }
+
+    private static Template MarkerTemplate()
+    {
+        var mb = new MeshBuilder();
+        TownArt.Ground(mb, -8f, 8f, -0.4f, 0.4f, Color4.Hex("#ffffff"), 0.02f);
+        var mesh = mb.Build();
+        var material = new Material("marker", Color4.White);
+        return new Template("DistanceMarker", () => new SceneObject("DistanceMarker").With(new MeshRenderer(mesh, material)));
+    }
 }

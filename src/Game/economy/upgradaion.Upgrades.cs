@@ -148,7 +148,7 @@ public sealed partial class upgradaion
         {
             Lock(streok, strenImage, false);
             if (afterCollection && Prefs.GetInt("firstTime") is 0 or 1)
-                StartSequence(upgradeHintAfter(1.8f, upgradeTutorial, true));
+                StartSequence(activateAfter(1.8f, upgradeTutorial, true));
         }
         Lock(speedsok, speedImage, CURRENCY < req2);
         Lock(bouncingsok, bounceImage, CURRENCY < req3);
@@ -159,20 +159,5 @@ public sealed partial class upgradaion
     {
         buy.interactable = !locked;
         mark.SetActive(locked);
-    }
-
-    // The hint after a collection waits like the round result's own `activateAfter`; once both
-    // halves of the controller are together the strength line starts that one instead.
-    private IEnumerator upgradeHintAfter(float delay, SceneObject o, bool state)
-    {
-        yield return new WaitSeconds(delay);
-        o.SetActive(state);
-    }
-
-    /// <summary>Tab buttons select their page (the same as the round flow's `updra`).</summary>
-    internal void SelectUpgradeTab(int k)
-    {
-        change = k;
-        ChangeButtonColours(k);
     }
 }

@@ -9,6 +9,17 @@ public sealed class baller : Component
     public player pl = null!;
     public upgradaion uman = null!;
 
+    protected override void OnFirstFrame() => gameObject.position = pitcher.position;
+
     /// <summary>Activates the baller object for the next shot.</summary>
     public void gene() => gameObject.SetActive(true);
+
+    /// <summary>The kick's impact: the round's ball appears, and the hero turns with the shot.</summary>
+    public void ud()
+    {
+        gameObject.position = pitcher.position;
+        pl.cra1();
+        uman.motion();
+        gameObject.SetActive(false);
+    }
 }

@@ -21,7 +21,7 @@ public class PanelTests
         var panel = g.h.scene.Find("Panels")!.Find("UpgradePanel")!;
         for (int k = 1; k <= 5; k++)
         {
-            g.ctl.SelectUpgradeTab(k);
+            g.ctl.updra(k);
             foreach (var b in Buttons(panel).Where(b => b.isActiveAndEnabled && b.gameObject != panel))
             {
                 var r = Rect(b);

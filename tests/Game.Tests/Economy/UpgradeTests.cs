@@ -161,8 +161,8 @@ public class UpgradeTests
     {
         using var g = new EconomyGame();
         var c = g.ctl;
-        c.SelectUpgradeTab(3);
-        c.SelectUpgradeTab(selected);
+        c.updra(3);
+        c.updra(selected);
         Button[] tabs = { c.strengthbu, c.speedbu, c.bouncingbu, c.bounusbu, c.settingbu };
         Image[] pages = { c.stren, c.sped, c.bounc, c.time, c.setting };
         for (int k = 1; k <= 5; k++)

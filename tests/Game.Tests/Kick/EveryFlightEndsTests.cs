@@ -1,0 +1,64 @@
+using System.Numerics;
+using StreetKick.Platform.Input;
+using StreetKick.Platform.Services;
+
+namespace StreetKick.Game.Tests.Kick;
+
+/// <summary>
+/// Whole flights on the real physics: from a fresh save and from a heavily upgraded one, with no
+/// steering and with steering held hard to one side all the way, every flight ends (a stop or a
+/// goal) and the ball stays on the ground of the world.
+/// </summary>
+public class EveryFlightEndsTests
+{
+    public enum Steer { None, KeyRight, KeyLeft, FingerRight }
+
+    [Theory]
+    [InlineData(false, 0.5f, Steer.None)]
+    [InlineData(false, 1.02f, Steer.None)]
+    [InlineData(false, 0.5f, Steer.KeyLeft)]
+    [InlineData(true, 0.5f, Steer.None)]
+    [InlineData(true, 0.5f, Steer.KeyRight)]
+    [InlineData(true, 0.5f, Steer.KeyLeft)]
+    [InlineData(true, 0.3f, Steer.FingerRight)]
+    public void TheFlightEndsOnTheGround(bool upgraded, float meter, Steer steer)
+    {
+        var prefs = PreferenceStore.InMemory();
+        if (upgraded) prefs.SetFloat("BOUNCE_COUNT", 1f);
+        using var f = new KickFixture(prefs);
+        f.GroundIfNone();
+        if (upgraded)
+        {
+            f.game.STRENGTH_COUNT = 10;
+            upgradaion.SPEED_COUNT = 10;
+        }
+        var input = f.h.host.input;
+        f.Tap(meter);
+        switch (steer)
+        {
+            case Steer.KeyRight: input.Hold(Key.Right); break;
+            case Steer.KeyLeft: input.Hold(Key.Left); break;
+            case Steer.FingerRight:
+                input.Press(3, new Vector2(200, 300));
+                f.Frames(1);
+                input.Move(3, new Vector2(400, 300));
+                break;
+        }
+
+        float lowest = float.MaxValue, widest = 0;
+        bool ended = f.RunUntil(() =>
+        {
+            var b = f.liveBall;
+            if (b is null) return false;
+            var p = b.gameObject.position;
+            lowest = MathF.Min(lowest, p.Y);
+            widest = MathF.Max(widest, MathF.Abs(p.X - 15151.6f));
+            return b.gameover;
+        }, 120);
+
+        Assert.True(ended, $"the flight did not end; ball at {f.liveBall?.gameObject.position}");
+        Assert.True(lowest > 0f, $"the ball sank to y {lowest}");
+        // steering stops at the band's edges, but the last move may carry past them: the ground reaches well beyond
+        Assert.True(widest < 2400f, $"the ball strayed {widest} m across the street");
+    }
+}
