@@ -34,6 +34,9 @@ public sealed class DisplayFixture : IDisposable
             bool up = false;
             // ready when a client can connect (a stale socket file from a dead server is not enough)
             while (sw.Elapsed < TimeSpan.FromSeconds(15) && !p.HasExited && !(up = CanConnect($":{n}"))) Thread.Sleep(50);
+            // another run may have taken the same number a moment earlier: then the client reached
+            // its server and ours is about to exit with "server already active"
+            if (up) Thread.Sleep(300);
             if (up && !p.HasExited)
             {
                 xvfb = p;
