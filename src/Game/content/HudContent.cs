@@ -17,7 +17,8 @@ public static class HudContent
     public static readonly Color4 CoinYellow = Color4.Hex("#ffc933");
     public static readonly Color4 PanelBlue = Color4.Hex("#1d2a4acc");
     public static readonly Color4 Ink = Color4.Hex("#0d1220");
-    public static readonly Vector3 MenuCameraSpot = new(15151.6f, 2.5f, 66f);
+    // far enough in front of the hero that the whole figure shows above the bottom panel
+    public static readonly Vector3 MenuCameraSpot = new(15151.6f, 3.4f, 70f);
 
     public static void Build(GameContext ctx)
     {
