@@ -57,4 +57,19 @@ public sealed class DesktopControlsTests
         Press(h, Key.Space);
         Assert.False(h.Get<upgradaion>().powset);
     }
+
+    [Fact]
+    public void Space_does_not_reach_the_tap_button_behind_an_open_card()
+    {
+        using var h = new GameHarness();
+        h.Frames(2);
+        var card = h.scene.Find("RatePrompt")!.GetChild(0);
+        card.SetActive(true);
+        h.Frames(1);
+        Press(h, Key.Space);
+        Assert.False(h.Get<upgradaion>().powset);
+        card.SetActive(false);
+        Press(h, Key.Space);
+        Assert.True(h.Get<upgradaion>().powset);
+    }
 }
