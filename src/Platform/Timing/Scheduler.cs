@@ -53,6 +53,8 @@ public sealed class Scheduler
     }
 
     public int pendingCount => queue.Count + nextFrame.Count;
+    /// <summary>Sequences started and not yet ended or let go.</summary>
+    public int runningCount => running.Count;
 
     public void Invoke(Component target, string methodName, float delay)
     {
@@ -105,8 +107,8 @@ public sealed class Scheduler
         while (queue.TryPeek(out var e, out var key) && key.due <= now && key.seq < limit)
         {
             queue.Dequeue();
-            if (!e.target.IsAlive) continue;
-            if (e.seq is not null) Step(e.seq);
+            if (e.seq is not null) Step(e.seq); // a dead owner's sequence is let go there
+            else if (!e.target.IsAlive) continue;
             else e.call!(e.target);
         }
     }
