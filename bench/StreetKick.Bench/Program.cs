@@ -18,6 +18,7 @@ public static class BenchMain
         ["rounds"] = RoundHarness.Rounds,
         ["garbage"] = RoundHarness.Garbage,
         ["soak"] = RoundHarness.Soak,
+        ["flight-trace"] = RoundHarness.FlightTrace,
         ["tuning"] = TuningReport.Run,
         ["world-frame"] = WorldFrame.Run,
     };
