@@ -19,6 +19,7 @@ public static class BenchMain
         ["garbage"] = RoundHarness.Garbage,
         ["soak"] = RoundHarness.Soak,
         ["flight-trace"] = RoundHarness.FlightTrace,
+        ["overhead"] = OverheadHarness.Run,
         ["tuning"] = TuningReport.Run,
         ["world-frame"] = WorldFrame.Run,
     };

@@ -11,7 +11,7 @@ namespace StreetKick.Bench;
 /// <summary>Whole autoplayed rounds on the headless host: speed, garbage per frame, a long soak.</summary>
 public static class RoundHarness
 {
-    private sealed class Game : IDisposable
+    internal sealed class Game : IDisposable
     {
         public Game(int seed, string? dataDir = null)
         {
