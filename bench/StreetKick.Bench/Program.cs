@@ -20,6 +20,7 @@ public static class BenchMain
         ["soak"] = RoundHarness.Soak,
         ["flight-trace"] = RoundHarness.FlightTrace,
         ["overhead"] = OverheadHarness.Run,
+        ["window"] = WindowHarness.Run,
         ["tuning"] = TuningReport.Run,
         ["world-frame"] = WorldFrame.Run,
     };
