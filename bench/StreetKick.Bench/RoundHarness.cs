@@ -118,7 +118,7 @@ public static class RoundHarness
             g.PlayUntilRound(round);
             GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
             var scene = g.engine.activeScene!;
-            return $"after round {round}: {scene.CountObjects()} live objects, {scene.AllComponents.Count} components, managed heap {GC.GetTotalMemory(true) / 1024} KiB";
+            return $"after round {g.bot.roundsPlayed}{(g.bot.roundsPlayed < round ? $" (stopped short of {round})" : "")}: {scene.CountObjects()} live objects, {scene.AllComponents.Count} components, managed heap {GC.GetTotalMemory(true) / 1024} KiB";
         }
         var sw = Stopwatch.StartNew();
         var first = At(Math.Min(100, n));
