@@ -21,6 +21,7 @@ public static class BenchMain
         ["flight-trace"] = RoundHarness.FlightTrace,
         ["overhead"] = OverheadHarness.Run,
         ["window"] = WindowHarness.Run,
+        ["window-bare"] = WindowHarness.Bare,
         ["startup"] = StartupHarness.Run,
         ["tuning"] = TuningReport.Run,
         ["world-frame"] = WorldFrame.Run,

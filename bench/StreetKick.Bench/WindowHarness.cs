@@ -100,6 +100,18 @@ public static class WindowHarness
         return bot.failure is null ? exit : 1;
     }
 
+    /// <summary>Only the bare window, in a process of its own: what a window and its GL stack cost in memory.</summary>
+    public static int Bare(string[] args)
+    {
+        var texts = new List<HudText>();
+        for (int i = 0; i < 31; i++) texts.Add(new HudText("1234 m", 28, true));
+        var times = BareFrames(texts, 600);
+        times.Sort();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bare raylib window alone: median {times[times.Count / 2]:0.00} ms, p95 {times[times.Count * 95 / 100]:0.00} ms; peak RSS {PeakRssKiB() / 1024} MB"));
+        return 0;
+    }
+
     private static List<double> BareFrames(List<HudText> texts, int frames)
     {
         var times = new List<double>(frames);

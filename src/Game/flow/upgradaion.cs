@@ -272,7 +272,7 @@ public sealed partial class upgradaion
     /// </summary>
     private sealed class NumberStrings
     {
-        private const int PageBits = 10, Pages = 1024; // values 0 … 1 048 575 are kept; others are made each time
+        private const int PageBits = 10, Pages = 64; // values 0 … 65 535 are kept (at most ~2 MB); others are made each time
         private static readonly Dictionary<string, NumberStrings> bySuffix = new();
         private readonly string suffix;
         private readonly string?[]?[] pages = new string?[Pages][];
