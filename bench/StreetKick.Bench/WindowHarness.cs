@@ -33,7 +33,7 @@ public static class WindowHarness
         var overlay = new BotInput(new LiveInput());
         var bot = new AutoPlayer(overlay.bot, int.MaxValue, 7, TextWriter.Null);
         var all = new List<Text>();
-        long frameStart = 0, drawn = 0;
+        long frameStart = 0, drawn = 0, allocStart = 0, flightAlloc = 0, flightAllocFrames = 0;
         var update = new List<double>(want); var present = new List<double>(want);
         int exit = new WindowHost(new WindowHostOptions
         {
@@ -43,6 +43,7 @@ public static class WindowHarness
                 long t = Stopwatch.GetTimestamp();
                 if (lastWasFlight && drawn != 0) present.Add((t - drawn) * 1000.0 / Stopwatch.Frequency);
                 frameStart = t;
+                allocStart = GC.GetAllocatedBytesForCurrentThread();
                 engine.Time.targetFrameRate = 0; // uncapped: the frame's own cost
                 bot.BeforeFrame(engine);
                 if (flight.Count >= want || bot.failure is not null) engine.Device.Quit();
@@ -55,7 +56,7 @@ public static class WindowHarness
                 var b = scene.FindComponent<ball>();
                 bool inFlight = game is not null && game.powset && b is not null && !b.stopBallMovement && !game.pl.des;
                 // frame to frame, both ends in flight: game frame, drawing and presenting
-                if (inFlight) update.Add((now - frameStart) * 1000.0 / Stopwatch.Frequency);
+                if (inFlight) { update.Add((now - frameStart) * 1000.0 / Stopwatch.Frequency); flightAlloc += GC.GetAllocatedBytesForCurrentThread() - allocStart; flightAllocFrames++; }
                 drawn = now;
                 if (inFlight && lastWasFlight && last != 0)
                 {
@@ -92,7 +93,7 @@ public static class WindowHarness
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"window 540x960, flight: {flight.Count} frames over {bot.roundsPlayed} rounds, median {fMed:0.00} ms, p95 {fP95:0.00} ms, max {flight[^1]:0.00} ms; draw calls median {calls[calls.Count / 2]}, max {calls[^1]}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  of which game frame + draw submission median {update[update.Count / 2]:0.00} ms, end of drawing (raster, present) median {present[present.Count / 2]:0.00} ms"));
+            $"  of which game frame + draw submission median {update[update.Count / 2]:0.00} ms, end of drawing (raster, present) median {present[present.Count / 2]:0.00} ms; managed garbage (game frame, bot and drawing) {flightAlloc / Math.Max(1, flightAllocFrames)} B a flight frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bare raylib frame (clear + the same {texts.Count} HUD texts): {bare.Count} frames, median {bMed:0.00} ms, p95 {bP95:0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
