@@ -5,7 +5,6 @@ using StreetKick.Platform.Particles;
 using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
 using RMesh = Raylib_cs.Mesh;
-using RMaterial = Raylib_cs.Material;
 using RColor = Raylib_cs.Color;
 using TerrainC = StreetKick.Platform.Terrain.Terrain;
 using Material = StreetKick.Platform.Render.Material;
@@ -34,12 +33,14 @@ public sealed unsafe class Renderer : IDisposable
     private readonly Dictionary<TerrainC, (Vector3 size, Color4 color, Render.Mesh mesh)> terrainMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> drawList = new();
     private readonly Shader shader;
-    private RMaterial material;
     private readonly Texture2D dot;
     private readonly int locUv, locUnlit, locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange;
+    private readonly int locMvp, locModel, locNormal, locColor;
     private int lastUnlit = -1;
-    private Vector4 lastUv = new(float.NaN);
+    private Vector4 lastUv = new(float.NaN), lastColor = new(float.NaN);
+    private uint lastTexture = uint.MaxValue;
     private long frame;
+    private Scene? lastScene;
 
     public Fonts fonts { get; } = new();
     public UiRenderer ui { get; }
@@ -68,8 +69,10 @@ public sealed unsafe class Renderer : IDisposable
         locViewPos = Raylib_cs.Raylib.GetShaderLocation(shader, "viewPosition");
         locFogColor = Raylib_cs.Raylib.GetShaderLocation(shader, "fogColor");
         locFogRange = Raylib_cs.Raylib.GetShaderLocation(shader, "fogRange");
-        material = Raylib_cs.Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        locMvp = Raylib_cs.Raylib.GetShaderLocation(shader, "mvp");
+        locModel = Raylib_cs.Raylib.GetShaderLocation(shader, "matModel");
+        locNormal = Raylib_cs.Raylib.GetShaderLocation(shader, "matNormal");
+        locColor = Raylib_cs.Raylib.GetShaderLocation(shader, "colDiffuse");
         var img = Raylib_cs.Raylib.GenImageGradientRadial(32, 32, 0.35f, RColor.White, new RColor(255, 255, 255, 0));
         dot = Raylib_cs.Raylib.LoadTextureFromImage(img);
         Raylib_cs.Raylib.UnloadImage(img);
@@ -86,6 +89,7 @@ public sealed unsafe class Renderer : IDisposable
         culled = 0;
         int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
         var scene = engine.activeScene;
+        if (!ReferenceEquals(scene, lastScene)) { terrainMeshes.Clear(); lastScene = scene; }
         var rs = scene?.renderSettings ?? new RenderSettings();
         Raylib_cs.Raylib.ClearBackground(ToColor(rs.skyHorizon));
         if (scene is not null) PrepareTexts(scene);
@@ -106,6 +110,9 @@ public sealed unsafe class Renderer : IDisposable
         drawCalls++;
         if (cam is not null) DrawWorld(engine, scene!, cam, rs, view.eye, view.proj);
         if (scene is not null) drawCalls += ui.Draw(engine, scene, new Vector2(w, h));
+        RenderStats.drawCalls = drawCalls;
+        RenderStats.meshDraws = meshDraws;
+        RenderStats.culled = culled;
         if (frame % 300 == 0) Evict();
     }
 
@@ -168,15 +175,20 @@ public sealed unsafe class Renderer : IDisposable
         var fogCol = new Vector3(rs.fogColor.r, rs.fogColor.g, rs.fogColor.b);
         var fogRange = new Vector2(rs.fogStart, rs.fogEnd);
 
-        Raylib_cs.Raylib.BeginShaderMode(shader);
+        // the batch is empty here; the shader is bound directly for the meshes and unbound after
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(shader.Id);
+        int sampler = 0;
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &sampler, (int)ShaderUniformDataType.Sampler2D, 1);
         SetVec3(locLightDir, lightDir);
         SetVec3(locLightColor, lightCol);
         SetVec3(locAmbient, amb);
         SetVec3(locViewPos, pos);
         SetVec3(locFogColor, fogCol);
-        Raylib_cs.Raylib.SetShaderValue(shader, locFogRange, fogRange, ShaderUniformDataType.Vec2);
+        Rlgl.SetUniform(locFogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
         lastUnlit = -1;
-        lastUv = new Vector4(float.NaN);
+        lastUv = lastColor = new Vector4(float.NaN);
+        lastTexture = uint.MaxValue;
 
         var frustum = new Frustum(viewProjection);
         foreach (var mr in drawList)
@@ -194,7 +206,8 @@ public sealed unsafe class Renderer : IDisposable
                 DrawMesh(tm, TerrainMaterial, Matrix4x4.CreateTranslation(p.X, 0, p.Z));
             }
         }
-        Raylib_cs.Raylib.EndShaderMode();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
 
         // billboards use raylib's batch with its default shader, outside the custom one
         Rlgl.DisableBackfaceCulling();
@@ -227,6 +240,7 @@ public sealed unsafe class Renderer : IDisposable
             if (!texts.TryGetValue(TextKey(tm), out var tt)) continue;
             float lineH = tm.characterSize;
             float width = lineH * tt.width / tt.height;
+            // a fixed sign reads the right way round when looked at along its forward axis
             var r = tm.faceCamera ? right : tm.gameObject.right;
             var u = tm.faceCamera ? up : tm.gameObject.up;
             Rlgl.SetTexture(tt.target.Texture.Id);
@@ -284,17 +298,29 @@ public sealed unsafe class Renderer : IDisposable
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(e.X, e.Y, e.Z);
     }
 
+    // The mesh draw is written out in rlgl calls rather than raylib's DrawMesh: DrawMesh sends six
+    // matrices and re-binds every map each call, and on llvmpipe the calls are the frame's cost.
     private void DrawMesh(Render.Mesh mesh, Material mat, Matrix4x4 model)
     {
         var gm = Upload(mesh);
         if (gm is null) return;
         int unlit = mat.unlit ? 1 : 0;
-        if (unlit != lastUnlit) { Raylib_cs.Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Int); lastUnlit = unlit; }
+        if (unlit != lastUnlit) { Rlgl.SetUniform(locUnlit, &unlit, (int)ShaderUniformDataType.Int, 1); lastUnlit = unlit; }
         var uv = new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y);
-        if (uv != lastUv) { Raylib_cs.Raylib.SetShaderValue(shader, locUv, uv, ShaderUniformDataType.Vec4); lastUv = uv; }
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(mat.color);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.mainTexture is Texture t ? UploadTexture(t) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib_cs.Raylib.DrawMesh(gm.mesh, material, Matrix4x4.Transpose(model));
+        if (uv != lastUv) { Rlgl.SetUniform(locUv, &uv, (int)ShaderUniformDataType.Vec4, 1); lastUv = uv; }
+        var c = new Vector4(mat.color.r, mat.color.g, mat.color.b, mat.color.a);
+        if (c != lastColor) { Rlgl.SetUniform(locColor, &c, (int)ShaderUniformDataType.Vec4, 1); lastColor = c; }
+        uint tex = mat.mainTexture is Texture t ? UploadTexture(t).Id : Rlgl.GetTextureIdDefault();
+        if (tex != lastTexture) { Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(tex); lastTexture = tex; }
+        Rlgl.SetUniformMatrix(locMvp, Matrix4x4.Transpose(model * viewProjection));
+        Rlgl.SetUniformMatrix(locModel, Matrix4x4.Transpose(model));
+        var normal = Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : model;
+        Rlgl.SetUniformMatrix(locNormal, Matrix4x4.Transpose(normal));
+        if (Rlgl.EnableVertexArray(gm.mesh.VaoId))
+        {
+            Rlgl.DrawVertexArray(0, gm.mesh.VertexCount);
+            Rlgl.DisableVertexArray();
+        }
         meshDraws++;
         drawCalls++;
     }
@@ -388,7 +414,7 @@ public sealed unsafe class Renderer : IDisposable
 
     public int cachedMeshes => meshes.Count;
 
-    private void SetVec3(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+    private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
 
     /// <summary>An OpenGL perspective (clip z in −w..w), row-vector convention.</summary>
     public static Matrix4x4 Perspective(float fovY, float aspect, float near, float far)
@@ -443,7 +469,6 @@ public sealed unsafe class Renderer : IDisposable
         foreach (var t in texts.Values) Raylib_cs.Raylib.UnloadRenderTexture(t.target);
         texts.Clear();
         Raylib_cs.Raylib.UnloadTexture(dot);
-        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
         Raylib_cs.Raylib.UnloadShader(shader);
         fonts.Dispose();
     }

@@ -23,61 +23,80 @@ public sealed class WindowHost
 {
     private readonly WindowHostOptions options;
 
+    /// <summary>The window's flags (the frame benchmark opens its window with the same).</summary>
+    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+
     public WindowHost(WindowHostOptions options) { this.options = options; }
 
     /// <summary>Runs until the window closes, the game quits or the frame count is reached; 0 on success.</summary>
     public int Run(EngineOptions engineOptions, Action<Engine> setup)
     {
+        if (DisplayCheck.Problem() is string why)
+        {
+            Console.Error.WriteLine($"StreetKick: could not open a window: {why} (on a machine without a screen: xvfb-run -a)");
+            return 1;
+        }
         NativeLog.Install();
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib_cs.Raylib.SetConfigFlags(WindowFlags);
         Raylib_cs.Raylib.InitWindow(options.width, options.height, options.title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("StreetKick: could not open a window (is there a display? try xvfb-run -a)");
+            Console.Error.WriteLine("StreetKick: could not open a window (on a machine without a screen: xvfb-run -a)");
             return 1;
         }
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         int exit = 0;
         var input = new LiveInput();
         engineOptions.input ??= input;
-        using (var engine = new Engine(engineOptions))
-        using (var audio = new RaylibAudio(engineOptions.mute))
-        using (var renderer = new Renderer())
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
+        try
         {
-            engine.audio = audio;
-            setup(engine);
-            int fps = engine.Time.targetFrameRate;
-            Raylib_cs.Raylib.SetTargetFPS(fps);
-            int lastW = Raylib_cs.Raylib.GetScreenWidth(), lastH = Raylib_cs.Raylib.GetScreenHeight();
-            long frame = 0;
-            while (!Raylib_cs.Raylib.WindowShouldClose() && !engine.quitRequested)
+            using (var engine = new Engine(engineOptions))
+            using (var audio = new RaylibAudio(engineOptions.mute))
+            using (var renderer = new Renderer())
             {
-                if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleFullscreen();
-                if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.M))
+                engine.audio = audio;
+                setup(engine);
+                int fps = engine.Time.targetFrameRate;
+                Raylib_cs.Raylib.SetTargetFPS(fps);
+                int lastW = Raylib_cs.Raylib.GetScreenWidth(), lastH = Raylib_cs.Raylib.GetScreenHeight();
+                long frame = 0;
+                while (!Raylib_cs.Raylib.WindowShouldClose() && !engine.quitRequested)
                 {
-                    engine.muted = !engine.muted;
-                    if (engine.muted) audio.StopAll();
+                    if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleFullscreen();
+                    if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.M))
+                    {
+                        engine.muted = !engine.muted;
+                        if (engine.muted) audio.StopAll();
+                    }
+                    int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+                    if (w != lastW || h != lastH) { renderer.fonts.Clear(); lastW = w; lastH = h; }
+
+                    options.beforeFrame?.Invoke(engine);
+                    engine.Frame(Raylib_cs.Raylib.GetFrameTime());
+                    if (engine.Time.targetFrameRate != fps) { fps = engine.Time.targetFrameRate; Raylib_cs.Raylib.SetTargetFPS(fps); }
+                    frame++;
+                    // a game that quits still leaves its last frame behind
+                    bool last = (options.frames is long n && frame >= n) || engine.quitRequested;
+
+                    Raylib_cs.Raylib.BeginDrawing();
+                    renderer.Draw(engine);
+                    options.afterFrame?.Invoke(engine, renderer, frame);
+                    if (last && options.screenshotPath is string path && !Screenshot(path)) exit = 1;
+                    Raylib_cs.Raylib.EndDrawing();
+                    if (last) break;
                 }
-                int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
-                if (w != lastW || h != lastH) { renderer.fonts.Clear(); lastW = w; lastH = h; }
-
-                options.beforeFrame?.Invoke(engine);
-                engine.Frame(Raylib_cs.Raylib.GetFrameTime());
-                if (engine.Time.targetFrameRate != fps) { fps = engine.Time.targetFrameRate; Raylib_cs.Raylib.SetTargetFPS(fps); }
-                frame++;
-                // a game that quits still leaves its last frame behind
-                bool last = (options.frames is long n && frame >= n) || engine.quitRequested;
-
-                Raylib_cs.Raylib.BeginDrawing();
-                renderer.Draw(engine);
-                options.afterFrame?.Invoke(engine, renderer, frame);
-                if (last && options.screenshotPath is string path && !Screenshot(path)) exit = 1;
-                Raylib_cs.Raylib.EndDrawing();
-                if (last) break;
             }
+        }
+        catch (Exception e)
+        {
+            // caught only so the store's last flush and the window's close still happen: an
+            // exception nobody catches skips them; it goes on once both are done
+            failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
         }
         // the engine (and with it the store's last flush) is done before the window goes
         Raylib_cs.Raylib.CloseWindow();
+        failure?.Throw();
         return exit;
     }
 

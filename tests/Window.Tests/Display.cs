@@ -12,15 +12,17 @@ public sealed class DisplayFixture : IDisposable
     public const string InstallHint = "apt-get install xvfb xauth xdotool";
     private readonly Process? xvfb;
 
-    public DisplayFixture()
+    public DisplayFixture() : this(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("PATH")) { }
+
+    /// <summary>Uses <paramref name="existing"/> if set, else starts Xvfb found on <paramref name="searchPath"/>.</summary>
+    internal DisplayFixture(string? existing, string? searchPath)
     {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing)) { display = existing; return; }
-        var exe = FindOnPath("Xvfb")
+        var exe = FindOnPath("Xvfb", searchPath)
             ?? throw new InvalidOperationException($"the window tests need an X display: DISPLAY is not set and Xvfb is not installed ({InstallHint})");
         for (int n = 90; n < 190; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (LockHeldByLiveProcess(n)) continue;
             var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
@@ -29,8 +31,13 @@ public sealed class DisplayFixture : IDisposable
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
             var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            bool up = false;
+            // ready when a client can connect (a stale socket file from a dead server is not enough)
+            while (sw.Elapsed < TimeSpan.FromSeconds(15) && !p.HasExited && !(up = CanConnect($":{n}"))) Thread.Sleep(50);
+            // another run may have taken the same number a moment earlier: then the client reached
+            // its server and ours is about to exit with "server already active"
+            if (up) Thread.Sleep(300);
+            if (up && !p.HasExited)
             {
                 xvfb = p;
                 display = $":{n}";
@@ -39,17 +46,16 @@ public sealed class DisplayFixture : IDisposable
                 setenv("DISPLAY", display, 1);
                 return;
             }
-            if (!p.HasExited) p.Kill();
-            p.Dispose();
+            Stop(p);
         }
         throw new InvalidOperationException("could not start Xvfb on any display from :90 to :189");
     }
 
     public string display { get; }
 
-    public static string? FindOnPath(string name)
+    public static string? FindOnPath(string name, string? searchPath = null)
     {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':'))
+        foreach (var dir in (searchPath ?? Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':', StringSplitOptions.RemoveEmptyEntries))
         {
             var p = Path.Combine(dir, name);
             if (File.Exists(p)) return p;
@@ -60,11 +66,52 @@ public sealed class DisplayFixture : IDisposable
     [DllImport("libc", CharSet = CharSet.Ansi)]
     private static extern int setenv(string name, string value, int overwrite);
 
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    private static bool CanConnect(string name)
+    {
+        var d = XOpenDisplay(name);
+        if (d == IntPtr.Zero) return false;
+        XCloseDisplay(d);
+        return true;
+    }
+
+    private static bool LockHeldByLiveProcess(int n)
+    {
+        try
+        {
+            var text = File.ReadAllText($"/tmp/.X{n}-lock").Trim();
+            return int.TryParse(text, out int pid) && (pid == Environment.ProcessId || SendSignal(pid, 0) == 0);
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return true; }
+    }
+
+    /// <summary>SIGTERM first: Xvfb then removes its lock and socket; SIGKILL only if it hangs.</summary>
+    private static void Stop(Process p)
+    {
+        try
+        {
+            if (!p.HasExited)
+            {
+                SendSignal(p.Id, 15);
+                if (!p.WaitForExit(5000)) { p.Kill(); p.WaitForExit(5000); }
+            }
+        }
+        catch (InvalidOperationException) { }
+        p.Dispose();
+    }
+
     public void Dispose()
     {
-        if (xvfb is null) return;
-        try { if (!xvfb.HasExited) { xvfb.Kill(); xvfb.WaitForExit(5000); } } catch (InvalidOperationException) { }
-        xvfb.Dispose();
+        if (xvfb is not null) Stop(xvfb);
     }
 }
 

@@ -51,13 +51,10 @@ public sealed class GameWindowTests
     }
 
     [Fact]
-    public void Window_renders_120_frames_saves_a_picture_that_is_not_blank_and_keeps_the_store()
+    public void Window_renders_120_frames_saves_a_picture_that_is_not_blank_and_writes_the_store()
     {
         using var dir = new TempDir();
         var data = dir["data"];
-        Directory.CreateDirectory(data);
-        // a table the run must keep: loaded at the start, written back whole at the close
-        File.WriteAllText(Path.Combine(data, "prefs.json"), """{"version":1,"ints":{"currency":4321},"floats":{"h_dis":812.5}}""");
         var shot = dir["frame 120.png"];
 
         var run = RunGame(display.display, "--frames", "120", "--screenshot", shot, "--data-dir", data, "--mute");
@@ -74,24 +71,37 @@ public sealed class GameWindowTests
         Assert.True(png.DistinctColours() > 50, "the picture has almost no colours");
 
         var store = Path.Combine(data, "prefs.json");
-        Assert.True(File.Exists(store), "the store file is gone after the window closed");
-        var json = File.ReadAllText(store);
-        Assert.Contains("\"currency\":4321", json);
-        Assert.Empty(Directory.GetFiles(data, "prefs.json.corrupt-*"));
+        Assert.True(File.Exists(store), "no store file after the window closed");
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(store));
+        Assert.Equal(1, doc.RootElement.GetProperty("version").GetInt32());
     }
 
     [Fact]
-    public void Fresh_data_folder_is_created_and_a_screenshot_lands_in_a_missing_folder()
+    public void A_stored_table_is_kept_and_a_screenshot_lands_at_the_exact_path_even_without_an_extension()
     {
         using var dir = new TempDir();
-        var data = dir["new data"];
-        var shot = Path.Combine(dir["shots"], "deep", "last.png");
+        var data = dir["data"];
+        Directory.CreateDirectory(data);
+        // loaded at the start, written back whole at the close
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """{"version":1,"ints":{"currency":4321},"floats":{"h_dis":812.5}}""");
+        var shot = Path.Combine(dir["shots"], "deep", "last-frame");
 
         var run = RunGame(display.display, "--frames", "5", "--screenshot", shot, "--data-dir", data, "--mute");
 
         Assert.True(run.exitCode == 0, $"exit {run.exitCode}\n{run.stderr}");
-        Assert.True(Directory.Exists(data));
+        Assert.Contains("\"currency\":4321", File.ReadAllText(Path.Combine(data, "prefs.json")));
+        Assert.Empty(Directory.GetFiles(data, "prefs.json.corrupt-*"));
         Assert.True(File.Exists(shot));
         Assert.Equal(540, Png.Load(shot).width);
+    }
+
+    [Fact]
+    public void No_display_gives_one_clear_line_and_a_failure_code()
+    {
+        using var dir = new TempDir();
+        var run = RunGame(":999", "--frames", "5", "--data-dir", dir["data"], "--mute");
+        Assert.NotEqual(0, run.exitCode);
+        Assert.Contains("could not open a window", run.stderr);
+        Assert.Equal("", run.stdout);
     }
 }

@@ -27,7 +27,7 @@ public sealed class ShowcaseTests
     /// <summary>What the scene exposes to the checks.</summary>
     public sealed class Showcase
     {
-        public SceneObject red = null!, blue = null!, nearGrey = null!, farGrey = null!;
+        public SceneObject camera = null!, red = null!, blue = null!, nearGrey = null!, farGrey = null!;
         public Button play = null!, locked = null!;
         public int playClicks, lockedClicks;
         public Image hFill = null!, vFill = null!, radial = null!, onTop = null!;
@@ -44,7 +44,7 @@ public sealed class ShowcaseTests
         rs.fogStart = 15f;
         rs.fogEnd = 90f;
 
-        scene.Add(new SceneObject("Main Camera").At(new Vector3(0, 3, -8)).Rotated(new Vector3(8, 0, 0)).With(new Camera { fieldOfView = 60, farClip = 300 }));
+        s.camera = scene.Add(new SceneObject("Main Camera").At(new Vector3(0, 3, -8)).Rotated(new Vector3(8, 0, 0)).With(new Camera { fieldOfView = 60, farClip = 300 }));
         scene.Add(new SceneObject("Sun").Rotated(new Vector3(50, 30, 0)).With(new Light { intensity = 0.8f }));
         scene.Add(new SceneObject("Ground").At(new Vector3(-60, 0, -20)).With(new TerrainC { terrainData = new() { size = new Vector3(120, 0, 200) } }));
 
@@ -59,6 +59,7 @@ public sealed class ShowcaseTests
         s.blue = Box("Blue", new Vector3(-3.5f, 1, 6), Color4.Hex("#2b5fe0"), new Vector3(2, 2, 2));
         s.nearGrey = Box("Near", new Vector3(-1.5f, 3.6f, 8), Color4.Hex("#6a6a6a"), new Vector3(1.5f, 1.5f, 1.5f));
         s.farGrey = Box("Far", new Vector3(5, 6, 80), Color4.Hex("#6a6a6a"), new Vector3(12, 12, 12));
+        Box("Behind", new Vector3(0, 1, -30), Color4.White, Vector3.One);
         for (int i = 0; i < 8; i++)
             Box("Post" + i, new Vector3(i % 2 == 0 ? -7 : 7, 2, 12 + i * 10), Color4.Hex("#d9a441"), new Vector3(1, 4, 1));
 
@@ -192,8 +193,9 @@ public sealed class ShowcaseTests
         const string title = "StreetKick showcase";
         Showcase s = null!;
         Process? clicker = null;
+        float shakeOffset = 0, joltOffset = 0, restOffset = -1;
         Vector2 redAt = default, blueAt = default, nearAt = default, farAt = default;
-        int drawCalls = 0, meshDraws = 0, screenW = 0, screenH = 0, clicksBeforeAd = -1;
+        int drawCalls = 0, meshDraws = 0, culled = 0, screenW = 0, screenH = 0, clicksBeforeAd = -1;
         var clickerLog = "";
 
         int rc = new WindowHost(new WindowHostOptions
@@ -207,15 +209,21 @@ public sealed class ShowcaseTests
                     var at = UiSystem.ScreenPointOf(s.play, new Vector2(w, h));
                     clicker = Click(display.display, title, at);
                 }
+                // the shaker and the vibration jolt move the view on top of the game's camera pose
+                if (frame == 40) engine.Shaker.ShakeOnce(4f, 8f, 0.05f, 0.5f);
+                if (frame == 43) shakeOffset = Vector3.Distance(renderer.viewPosition, s.camera.position);
+                if (frame == 80) engine.Device.Vibrate();
+                if (frame == 81) joltOffset = Vector3.Distance(renderer.viewPosition, s.camera.position);
                 if (frame == 110)
                 {
                     screenW = w; screenH = h;
-                    drawCalls = renderer.drawCalls; meshDraws = renderer.meshDraws;
+                    drawCalls = renderer.drawCalls; meshDraws = renderer.meshDraws; culled = renderer.culled;
                     redAt = Project(renderer, s.red.position, w, h);
                     blueAt = Project(renderer, s.blue.position, w, h);
                     nearAt = Project(renderer, s.nearGrey.position, w, h);
                     farAt = Project(renderer, s.farGrey.position, w, h);
                     clicksBeforeAd = s.playClicks;
+                    restOffset = Vector3.Distance(renderer.viewPosition, s.camera.position);
                     Assert.True(WindowHost.Screenshot(widgetsShot));
                     // the ad: loaded at once, closable after half a second
                     var ads = engine.Ads;
@@ -282,5 +290,9 @@ public sealed class ShowcaseTests
         Assert.True(c.r > 200 && c.g > 200, $"the close control is shown after the countdown: {c}");
 
         Assert.True(meshDraws >= 14 && drawCalls > meshDraws, $"draw calls {drawCalls}, mesh draws {meshDraws}");
+        Assert.True(culled >= 1, "the box behind the camera is not drawn");
+        Assert.True(shakeOffset > 0.01f, $"a shake moves the view ({shakeOffset} m)");
+        Assert.True(joltOffset > 0.005f, $"a vibration jolts the view ({joltOffset} m)");
+        Assert.True(restOffset < 1e-4f, $"the view is back at the camera once both are over ({restOffset} m)");
     }
 }

@@ -17,7 +17,8 @@ public static class HudContent
     public static readonly Color4 CoinYellow = Color4.Hex("#ffc933");
     public static readonly Color4 PanelBlue = Color4.Hex("#1d2a4acc");
     public static readonly Color4 Ink = Color4.Hex("#0d1220");
-    public static readonly Vector3 MenuCameraSpot = new(15151.6f, 2.5f, 66f);
+    // far enough in front of the hero that the whole figure shows above the bottom panel
+    public static readonly Vector3 MenuCameraSpot = new(15151.6f, 3.4f, 70f);
 
     public static void Build(GameContext ctx)
     {
@@ -212,7 +213,8 @@ public static class HudContent
 
     private static void BuildMeter(SceneObject hud, upgradaion c)
     {
-        const float left = 100, width = 880, y = 780;
+        // above the hero's head, so the kicker stays in sight while aiming
+        const float left = 100, width = 880, y = 1000;
         var zones = Place(hud, "MeterZones", left + width / 2, y, width, 44)
             .With(new Image { color = Color4.Hex("#00000073"), cornerRadius = 22, outlineColor = Color4.White, outlineWidth = 3 });
         (float from, float to, Color4 colour)[] bands =
@@ -241,7 +243,7 @@ public static class HudContent
         c.pws.AddListener(c.pset);
         Label(Place(tap, "Caption", 0, 0, 250, 110, centre: true), "TAP", 92);
 
-        c.tapTutorial = Place(hud, "tapTutorial", 540, 862, 820, 64)
+        c.tapTutorial = Place(hud, "tapTutorial", 540, 1082, 820, 64)
             .With(new Image { color = Color4.Hex("#00000080"), cornerRadius = 32 }).With(new Bob { amplitude = 8 }).Inactive();
         Label(Place(c.tapTutorial, "Text", 0, 0, 800, 56, centre: true), "Tap when the bar hits the gold!", 38);
 

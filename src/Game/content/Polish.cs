@@ -24,7 +24,10 @@ public sealed class DesktopControls : Component
         else if (Usable(game.colllButt)) game.colllButt.Click();
     }
 
-    private static bool Usable(Button? b) => b is not null && b.isActiveAndEnabled && b.interactable;
+    // visible means on top too: a card or panel in front of the control takes the key as it would a finger
+    private bool Usable(Button? b) =>
+        b is not null && b.isActiveAndEnabled && b.interactable
+        && b.gameObject.GetComponent<RectTransform>() is RectTransform rt && scene.ui.HitButton(rt.GetCanvasRect().center) == b;
 }
 
 /// <summary>

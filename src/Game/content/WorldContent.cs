@@ -1,4 +1,5 @@
 using System.Numerics;
+using StreetKick.Platform.Physics;
 using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
 using StreetKick.Platform.Terrain;
@@ -8,6 +9,11 @@ namespace StreetKick.Content;
 /// <summary>Sky, sun, ground and the endless street.</summary>
 public static class WorldContent
 {
+    /// <summary>Street z range the permanent ground covers: the field behind the start, then far beyond any flight.</summary>
+    public const float WorldGroundFrom = -5200f, WorldGroundTo = 150_000f;
+    /// <summary>Wide enough for a full-bounce ricochet off a goal at several hundred m/s to land and roll out.</summary>
+    public const float WorldGroundWidth = 60_000f;
+
     /// <summary>The street generator: the first block starts a little behind the kick spot.</summary>
     public static readonly Vector3 TownOrigin = new(15151.6f, 0, -200f);
 
@@ -28,6 +34,12 @@ public static class WorldContent
         var terrain = new Terrain { color = Color4.Hex("#7fbf5a") };
         ctx.scene.Add(new SceneObject("Terrain").At(new Vector3(TownOrigin.X - 15000f, 0, TownOrigin.Z - 5000f))
             .With(terrain).With(new floor { terrain = terrain }));
+        // ground that never goes away, under the field, the whole street and far to each side: a ball
+        // thrown back or sideways off a goal at full bounce can fly past the start, over blocks
+        // already recycled or over the towers, and it must come to rest on ground like everywhere else
+        ctx.scene.Add(new SceneObject("WorldGround") { tag = "obs" }
+            .At(new Vector3(TownOrigin.X, -10f, (WorldGroundFrom + WorldGroundTo) / 2))
+            .With(new BoxCollider { size = new Vector3(WorldGroundWidth, 20f, WorldGroundTo - WorldGroundFrom) }));
 
         ctx.town.prefab_town = TownBlocks.Templates();
         ctx.town.prefab_cloud = Clouds.Template();

@@ -1,3 +1,4 @@
+using StreetKick.Platform.Scenes;
 using StreetKick.Platform.Services;
 
 namespace StreetKick.Game.Tests.Round;
@@ -22,6 +23,8 @@ public sealed class AutoplayTests
                 int last = game.CURRENCY;
                 long earned = 0, spent = 0;
                 int[] prices = { game.req1, game.req2, game.req3, game.req4 };
+                var objectsAtRoundStart = new List<int>();
+                int roundsSeen = 0;
                 for (int frame = 0; frame < 20 * 60 * 60 && !bot.done && bot.failure is null; frame++)
                 {
                     bot.BeforeFrame(h.engine);
@@ -40,6 +43,15 @@ public sealed class AutoplayTests
                     }
                     last = now;
                     prices = new[] { game.req1, game.req2, game.req3, game.req4 };
+
+                    // exactly one ball while a round is in play; none left over between rounds
+                    int balls = CountNamed(h.scene, "ball1");
+                    Assert.True(balls == (game.powset && SceneObject.Live(game.pl.balls) ? 1 : 0), $"{balls} balls in the scene");
+                    if (bot.roundsPlayed != roundsSeen)
+                    {
+                        roundsSeen = bot.roundsPlayed;
+                        objectsAtRoundStart.Add(h.scene.CountObjects());
+                    }
                 }
 
                 Assert.Null(bot.failure);
@@ -47,6 +59,10 @@ public sealed class AutoplayTests
                 Assert.Equal(earned, bot.coinsEarned);
                 Assert.Equal(earned - spent, game.CURRENCY);
                 Assert.True(spent > 0, "the bot never bought an upgrade");
+                // nothing piles up from round to round: the street is rebuilt each time (its first block
+                // is a random variant, and variants differ by a few objects)
+                Assert.True(objectsAtRoundStart.Max() - objectsAtRoundStart.Min() <= 5,
+                    "objects at the start of each round: " + string.Join(", ", objectsAtRoundStart));
                 Assert.Equal(20, report.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
 
                 h.Frames(2); // the aiming tick stores the live balance
@@ -64,5 +80,18 @@ public sealed class AutoplayTests
             }
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    private static int CountNamed(Scene scene, string name)
+    {
+        int n = 0;
+        foreach (var r in scene.Roots) n += Count(r);
+        return n;
+        int Count(SceneObject o)
+        {
+            int c = o.name == name && o.IsAlive ? 1 : 0;
+            foreach (var ch in o.Children) c += Count(ch);
+            return c;
+        }
     }
 }

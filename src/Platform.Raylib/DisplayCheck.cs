@@ -1,0 +1,30 @@
+using System.Runtime.InteropServices;
+
+namespace StreetKick.Platform.Raylib;
+
+/// <summary>
+/// raylib 5.5 crashes inside InitWindow when GLFW cannot reach a display, so the window host asks
+/// the X library first and refuses with a clear line instead.
+/// </summary>
+internal static unsafe class DisplayCheck
+{
+    /// <summary>Null when a window can be opened; otherwise why not.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return "no display (DISPLAY is not set)";
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null; // let GLFW say what it lacks
+        try
+        {
+            var open = (delegate* unmanaged[Cdecl]<byte*, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+            var close = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+            var d = open(null);
+            if (d == IntPtr.Zero) return $"cannot open the display {display}";
+            close(d);
+            return null;
+        }
+        finally { NativeLibrary.Free(x11); }
+    }
+}

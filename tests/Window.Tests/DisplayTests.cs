@@ -1,0 +1,20 @@
+namespace StreetKick.Window.Tests;
+
+/// <summary>Where there is no display and no Xvfb the window tests fail and say what to install.</summary>
+public sealed class DisplayTests
+{
+    [Fact]
+    public void Missing_xvfb_fails_with_what_to_install()
+    {
+        using var empty = new TempDir();
+        var e = Assert.Throws<InvalidOperationException>(() => new DisplayFixture(existing: null, searchPath: empty.path));
+        Assert.Contains("apt-get install xvfb xauth xdotool", e.Message);
+    }
+
+    [Fact]
+    public void A_display_that_is_set_is_used_as_it_is()
+    {
+        using var f = new DisplayFixture(":42", searchPath: "");
+        Assert.Equal(":42", f.display);
+    }
+}
