@@ -6,9 +6,7 @@ namespace StreetKick.Game.Tests.Round;
 public sealed class SoakTests
 {
     [Theory]
-    [InlineData(60)]
-    [InlineData(100, Skip = "a fully upgraded ball can bounce back off a goal post at flight speed, roll off the start "
-                            + "of the street and fall for ever (round 70 with seed 7): the flight never ends")]
+    [InlineData(100)]
     public void Rounds_in_a_row_all_end_leave_no_objects_behind_and_the_save_matches_the_game(int rounds)
     {
         var dir = Directory.CreateTempSubdirectory("streetkick-soak-").FullName;
