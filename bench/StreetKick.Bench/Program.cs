@@ -18,6 +18,11 @@ public static class BenchMain
         ["rounds"] = RoundHarness.Rounds,
         ["garbage"] = RoundHarness.Garbage,
         ["soak"] = RoundHarness.Soak,
+        ["flight-trace"] = RoundHarness.FlightTrace,
+        ["overhead"] = OverheadHarness.Run,
+        ["window"] = WindowHarness.Run,
+        ["window-bare"] = WindowHarness.Bare,
+        ["startup"] = StartupHarness.Run,
         ["tuning"] = TuningReport.Run,
         ["world-frame"] = WorldFrame.Run,
     };

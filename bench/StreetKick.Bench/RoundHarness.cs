@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Diagnostics;
 using System.Globalization;
 using StreetKick.Content;
@@ -10,7 +11,7 @@ namespace StreetKick.Bench;
 /// <summary>Whole autoplayed rounds on the headless host: speed, garbage per frame, a long soak.</summary>
 public static class RoundHarness
 {
-    private sealed class Game : IDisposable
+    internal sealed class Game : IDisposable
     {
         public Game(int seed, string? dataDir = null)
         {
@@ -51,8 +52,21 @@ public static class RoundHarness
         return g.bot.failure is null ? 0 : 1;
     }
 
-    /// <summary>Managed bytes allocated on the game thread over 600 frames of aiming and 600 of flight.</summary>
+    /// <summary>
+    /// Managed bytes allocated on the game thread over 600 frames of aiming and 600 of flight. The same
+    /// round is played twice in one process: labels keep each number's text once made, so the first pass
+    /// pays for numbers never shown before and the replay shows the steady state.
+    /// </summary>
     public static int Garbage(string[] args)
+    {
+        bool trace = args.Contains("--frames");
+        using var types = args.Contains("--types") ? new AllocationTypes() : null;
+        for (int pass = 1; pass <= 2; pass++) GarbagePass(pass == 1 ? "first pass" : "replay", trace, types);
+        types?.Print(Console.Out);
+        return 0;
+    }
+
+    private static void GarbagePass(string label, bool trace, AllocationTypes? types)
     {
         using var g = new Game(seed: 3);
         g.PlayUntilRound(2);
@@ -66,17 +80,31 @@ public static class RoundHarness
         // flight: let the bot tap, then measure while the ball flies (block spawns excluded)
         while (!game.powset) g.Frame();
         for (int i = 0; i < 120; i++) g.Frame();
-        long flight = 0; int counted = 0;
+        long flight = 0, botBytes = 0, spawnBytes = 0; int counted = 0, spawnFrames = 0;
+        if (types is not null) types.listening = true;
+        var town = g.engine.activeScene!.FindComponent<TownGeneration>()!;
+        SceneObject? newest = town.list_terrain.Count > 0 ? town.list_terrain[^1] : null;
+        bool spawnedLastFrame = false;
         for (int i = 0; i < 600 && !game.pl.des; i++)
         {
-            bool spawnPending = TownGeneration.spawn;
+            // the request is raised and served by two sequences, often in one frame; the new block's
+            // colliders join the physics world at the next step, so that frame is the spawn's too
+            bool spawnPending = TownGeneration.spawn || spawnedLastFrame;
             long b = GC.GetAllocatedBytesForCurrentThread();
-            g.Frame();
-            long d = GC.GetAllocatedBytesForCurrentThread() - b;
-            if (!spawnPending && !TownGeneration.spawn) { flight += d; counted++; }
+            g.bot.BeforeFrame(g.engine);
+            long m = GC.GetAllocatedBytesForCurrentThread();
+            g.host.Step();
+            long e = GC.GetAllocatedBytesForCurrentThread();
+            var now = town.list_terrain.Count > 0 ? town.list_terrain[^1] : null;
+            spawnedLastFrame = !ReferenceEquals(now, newest);
+            newest = now;
+            bool spawnFrame = spawnPending || spawnedLastFrame || TownGeneration.spawn;
+            if (!spawnFrame) { flight += e - b; botBytes += m - b; counted++; }
+            else { spawnBytes += e - b; spawnFrames++; }
+            if (trace && e - b > 0) Console.WriteLine($"  frame {i}: bot {m - b} B, game {e - m} B{(spawnFrame ? " (block spawn)" : "")}");
         }
-        Console.WriteLine($"garbage: aiming {aiming} bytes over 600 frames; flight {flight} bytes over {counted} frames");
-        return 0;
+        if (types is not null) types.listening = false;
+        Console.WriteLine($"garbage, {label}: aiming {aiming} bytes over 600 frames; flight {flight} bytes over {counted} frames (of which the bot {botBytes}); block spawns {spawnBytes} bytes over {spawnFrames} frames");
     }
 
     /// <summary>Many rounds in one process: exceptions, longest round, live objects and heap, the store at the end.</summary>
@@ -90,7 +118,7 @@ public static class RoundHarness
             g.PlayUntilRound(round);
             GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
             var scene = g.engine.activeScene!;
-            return $"after round {round}: {scene.CountObjects()} live objects, {scene.AllComponents.Count} components, managed heap {GC.GetTotalMemory(true) / 1024} KiB";
+            return $"after round {g.bot.roundsPlayed}{(g.bot.roundsPlayed < round ? $" (stopped short of {round})" : "")}: {scene.CountObjects()} live objects, {scene.AllComponents.Count} components, managed heap {GC.GetTotalMemory(true) / 1024} KiB";
         }
         var sw = Stopwatch.StartNew();
         var first = At(Math.Min(100, n));
@@ -106,5 +134,39 @@ public static class RoundHarness
         using var reread = new PreferenceStore(dir, null, background: false);
         Console.WriteLine($"store: currency in memory {game.CURRENCY}, in the file {reread.GetInt("currency")}; strength {game.strengthtn} / {reread.GetInt("strength")}; best {game.highest} / {reread.GetInt("h_text")}");
         return g.bot.failure is null && reread.GetInt("currency") == game.CURRENCY ? 0 : 1;
+    }
+
+    /// <summary>The ball's state once a game second through one round: for a round that does not end.</summary>
+    public static int FlightTrace(string[] args)
+    {
+        int round = Arg(args, 0, 1), seed = Arg(args, 1, 7);
+        using var g = new Game(seed);
+        g.PlayUntilRound(round - 1);
+        var game = g.engine.activeScene!.FindComponent<upgradaion>()!;
+        Vector3 lastP = default, lastV = default;
+        for (int i = 0; g.bot.roundsPlayed < round && i < 60 * 200; i++)
+        {
+            g.Frame();
+            var b = g.engine.activeScene!.FindComponent<ball>();
+            var body = b?.GetComponent<StreetKick.Platform.Physics.Rigidbody>();
+            if (b is not null && body is not null && body.velocity.Z * lastV.Z < 0)
+            {
+                var from = lastP; var dir = Vector3.Normalize(lastV);
+                bool hitSomething = g.engine.activeScene!.physics.Raycast(from - dir * 5, dir, out var hit, 60f, body);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  z turned at {b.gameObject.position:0.0} (was {lastP:0.0}, v {lastV:0.0}): ray ahead {(hitSomething ? $"{hit.gameObject.name} tag {hit.gameObject.tag} parent {hit.gameObject.Parent?.name} at {hit.point:0.0} normal {hit.normal:0.00}" : "nothing")}"));
+            }
+            if (b is not null && body is not null) { lastP = b.gameObject.position; lastV = body.velocity; }
+            if (b is not null && body is not null && Environment.GetEnvironmentVariable("TRACE_CONTACT") is string zs
+                && Math.Abs(b.gameObject.position.Z - float.Parse(zs, CultureInfo.InvariantCulture)) < 40)
+                foreach (var o in g.engine.activeScene!.AllComponents.OfType<StreetKick.Platform.Physics.Collider>())
+                    if (o.IsAlive && !o.isTrigger && o.gameObject.activeInHierarchy && Math.Abs(o.gameObject.position.Z - b.gameObject.position.Z) < 60 && Math.Abs(o.gameObject.position.X - b.gameObject.position.X) < 200)
+                        Console.WriteLine($"    near: {o.gameObject.name} tag {o.gameObject.tag} at {o.gameObject.position} parent {o.gameObject.Parent?.name} {(o is StreetKick.Platform.Physics.BoxCollider bc ? bc.size.ToString() : "")}");
+            if (i % 60 == 0 && b is not null && body is not null)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"t {i / 60,4}: pos {b.gameObject.position:0.0} v {body.velocity:0.0} |v| {body.velocity.Length():0.0} kinematic {body.isKinematic} pl.grounded {game.pl.grounded} goalScored {upgradaion.goalScored} stop {b.stopBallMovement} gameover {b.gameover} powset {game.powset} des {game.pl.des}"));
+        }
+        Console.WriteLine($"failure: {g.bot.failure ?? "none"}");
+        return 0;
     }
 }

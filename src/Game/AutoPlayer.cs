@@ -249,8 +249,8 @@ public sealed class AutoPlayer
     {
         if (!o.activeSelf) return null;
         if (o.name == name && o.GetComponent<Button>() is Button b) return b;
-        foreach (var c in o.Children)
-            if (ButtonUnder(c, name) is Button found) return found;
+        for (int i = 0; i < o.childCount; i++)
+            if (ButtonUnder(o.GetChild(i), name) is Button found) return found;
         return null;
     }
 

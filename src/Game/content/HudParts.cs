@@ -233,8 +233,9 @@ public sealed class TimedPanel : Component
         if (Time.frameCount != lastFrame + 1) shownAt = Time.time;
         lastFrame = Time.frameCount;
         bool tapped = false;
-        foreach (var t in Input.allTouches)
-            if (t.phase == TouchPhase.Began) { tapped = true; break; }
+        var touches = Input.allTouches;
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].phase == TouchPhase.Began) { tapped = true; break; }
         if (tapped || Time.time - shownAt >= seconds - 1e-6) Hide();
     }
 

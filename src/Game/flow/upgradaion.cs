@@ -250,19 +250,50 @@ public sealed partial class upgradaion
 
     internal static string Count(int n) => "(" + Digits(n) + ")";
 
-    /// <summary>A number label's text, rebuilt only when the number changes.</summary>
+    /// <summary>A number label's text, looked up again only when the number changes.</summary>
     private struct NumberText
     {
-        private readonly string suffix;
+        private readonly NumberStrings strings;
         private int last;
         private string? text;
 
-        public NumberText(string suffix) { this.suffix = suffix; last = 0; text = null; }
+        public NumberText(string suffix) { strings = NumberStrings.For(suffix); last = 0; text = null; }
 
         public string Of(int n)
         {
-            if (text is null || n != last) { last = n; text = Digits(n) + suffix; }
+            if (text is null || n != last) { last = n; text = strings.Of(n); }
             return text;
+        }
+    }
+
+    /// <summary>
+    /// The distance labels change every frame of a flight; each value's text is made once and kept, so
+    /// later flights over the same metres make no garbage. Kept in pages of 1024 values, filled as met.
+    /// </summary>
+    private sealed class NumberStrings
+    {
+        private const int PageBits = 10, Pages = 64; // values 0 … 65 535 are kept (at most ~2 MB); others are made each time
+        private static readonly Dictionary<string, NumberStrings> bySuffix = new();
+        private readonly string suffix;
+        private readonly string?[]?[] pages = new string?[Pages][];
+
+        private NumberStrings(string suffix) => this.suffix = suffix;
+
+        public static NumberStrings For(string suffix)
+        {
+            lock (bySuffix)
+            {
+                if (!bySuffix.TryGetValue(suffix, out var s)) bySuffix[suffix] = s = new NumberStrings(suffix);
+                return s;
+            }
+        }
+
+        public string Of(int n)
+        {
+            int page = n >> PageBits;
+            if (n < 0 || page >= Pages) return Digits(n) + suffix;
+            var p = pages[page] ??= new string?[1 << PageBits];
+            return p[n & ((1 << PageBits) - 1)] ??= Digits(n) + suffix;
         }
     }
 }

@@ -165,9 +165,12 @@ public sealed class ball : Component
                 nextMark += 3000;
             }
             StopCheck();
-            yield return new WaitSeconds(0.4f);
+            yield return checkEvery;
         }
     }
+
+    // a wait holds only its length: one instance serves every pass of the loop without garbage
+    private static readonly WaitSeconds checkEvery = new(0.4f);
 
     private void StopCheck()
     {

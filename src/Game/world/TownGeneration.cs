@@ -47,11 +47,14 @@ public sealed class TownGeneration : Component
         SpawnBlock();
     }
 
+    // a wait holds only its length: one instance serves every pass of the loop without garbage
+    private static readonly WaitSeconds everySecond = new(1f);
+
     private IEnumerator MyUpdate()
     {
         while (true)
         {
-            yield return new WaitSeconds(1f);
+            yield return everySecond;
             if (spawn)
             {
                 spawn = false;

@@ -60,7 +60,7 @@ public sealed class Scene : IDisposable
         int n = 0;
         foreach (var r in roots) n += Count(r);
         return n;
-        static int Count(SceneObject o) { int c = 1; foreach (var ch in o.Children) c += Count(ch); return c; }
+        static int Count(SceneObject o) { int c = 1; for (int i = 0; i < o.childCount; i++) c += Count(o.GetChild(i)); return c; }
     }
 
     /// <summary>The first enabled camera on an active object.</summary>
@@ -172,9 +172,10 @@ public sealed class Scene : IDisposable
     /// <summary>The first live, active object with this name (depth first, creation order).</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var r in roots)
+        // index loops and no match delegate: the game looks things up every frame and must not allocate
+        for (int i = 0; i < roots.Count; i++)
         {
-            var f = FindIn(r, o => o.name == name);
+            var f = FindIn(roots[i], name, byTag: false);
             if (f is not null) return f;
         }
         return null;
@@ -182,9 +183,9 @@ public sealed class Scene : IDisposable
 
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var r in roots)
+        for (int i = 0; i < roots.Count; i++)
         {
-            var f = FindIn(r, o => o.tag == tag);
+            var f = FindIn(roots[i], tag, byTag: true);
             if (f is not null) return f;
         }
         return null;
@@ -192,22 +193,22 @@ public sealed class Scene : IDisposable
 
     public void FindAllWithTag(string tag, List<SceneObject> into)
     {
-        foreach (var r in roots) Collect(r, tag, into);
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], tag, into);
         static void Collect(SceneObject o, string tag, List<SceneObject> into)
         {
             if (!o.IsAlive || !o.activeSelf) return;
             if (o.tag == tag) into.Add(o);
-            foreach (var c in o.Children) Collect(c, tag, into);
+            for (int i = 0; i < o.childCount; i++) Collect(o.GetChild(i), tag, into);
         }
     }
 
-    private static SceneObject? FindIn(SceneObject o, Func<SceneObject, bool> match)
+    private static SceneObject? FindIn(SceneObject o, string key, bool byTag)
     {
         if (!o.IsAlive || !o.activeSelf) return null;
-        if (match(o)) return o;
-        foreach (var c in o.Children)
+        if ((byTag ? o.tag : o.name) == key) return o;
+        for (int i = 0; i < o.childCount; i++)
         {
-            var f = FindIn(c, match);
+            var f = FindIn(o.GetChild(i), key, byTag);
             if (f is not null) return f;
         }
         return null;

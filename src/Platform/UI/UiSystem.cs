@@ -25,8 +25,11 @@ public sealed class UiSystem
         var input = scene.engine.Input;
         var ads = scene.engine.Ads;
         var screen = input.screenSize;
-        foreach (var t in input.allTouches)
+        // index loops: a foreach over the read-only list interface boxes its enumerator every frame
+        var touches = input.allTouches;
+        for (int i = 0; i < touches.Count; i++)
         {
+            var t = touches[i];
             var p = Canvas.ScreenToCanvas(t.position, screen);
             if (ads.showing is not null)
             {
@@ -60,8 +63,10 @@ public sealed class UiSystem
     public Button? HitButton(Vector2 canvasPoint)
     {
         hitBuffer.Clear();
-        foreach (var root in scene.Roots)
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
+            var root = roots[i];
             if (!root.activeSelf) continue;
             if (root.GetComponent<Canvas>() is null) continue;
             Collect(root, canvasPoint);
@@ -74,7 +79,7 @@ public sealed class UiSystem
         if (!o.activeSelf || !o.IsAlive) return;
         var b = o.GetComponent<Button>();
         if (b is not null && b.enabled && b.interactable && HitTest(b, p)) hitBuffer.Add(b);
-        foreach (var c in o.Children) Collect(c, p);
+        for (int i = 0; i < o.childCount; i++) Collect(o.GetChild(i), p);
     }
 
     private static bool HitTest(Button b, Vector2 p) =>
