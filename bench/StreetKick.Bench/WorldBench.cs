@@ -13,18 +13,24 @@ namespace StreetKick.Bench;
 [MemoryDiagnoser]
 public class WorldBench
 {
+    /// <summary>The game scene on the headless host after its first frame, and its street.</summary>
+    internal static (HeadlessHost, TownGeneration) StartGame()
+    {
+        GameStatics.Reset();
+        var host = new HeadlessHost(new EngineOptions { stdout = TextWriter.Null });
+        GameScenes.Register(host.engine);
+        host.engine.LoadSceneNow(GameScenes.Game);
+        host.Step();
+        return (host, host.engine.activeScene!.FindComponent<TownGeneration>()!);
+    }
+
     private HeadlessHost host = null!;
     private TownGeneration town = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.Reset();
-        host = new HeadlessHost(new EngineOptions { stdout = TextWriter.Null });
-        GameScenes.Register(host.engine);
-        host.engine.LoadSceneNow(GameScenes.Game);
-        host.Step();
-        town = host.engine.activeScene!.FindComponent<TownGeneration>()!;
+        (host, town) = StartGame();
         WorldFrame.GrowStreet(host, town, 4);
     }
 
@@ -52,15 +58,7 @@ public class WorldFrameHeadlessBench
     private TownGeneration town = null!;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        GameStatics.Reset();
-        host = new HeadlessHost(new EngineOptions { stdout = TextWriter.Null });
-        GameScenes.Register(host.engine);
-        host.engine.LoadSceneNow(GameScenes.Game);
-        host.Step();
-        town = host.engine.activeScene!.FindComponent<TownGeneration>()!;
-    }
+    public void Setup() => (host, town) = WorldBench.StartGame();
 
     [IterationSetup]
     public void FreshStreet()
