@@ -34,5 +34,6 @@ public static class GameScenes
         HudContent.Link(ctx);
         ShopContent.Link(ctx);
         PolishContent.Build(ctx);
+        ReplayContent.Build(ctx);
     }
 }
