@@ -36,23 +36,22 @@ internal static class UpgradePanelContent
         c.bgColor = TabIdle;
         c.upgradeSound = UpgradeChime();
 
-        string[] tabNames = { "STRENGTH", "SPEED", "BOUNCE", "BONUS", "SETTINGS" };
-        var tabs = new Button[5];
-        for (int i = 0; i < 5; i++)
-        {
-            int k = i + 1;
-            tabs[i] = Btn(panel, "Tab " + tabNames[i], tabNames[i], Top, new Vector2(-432 + i * 216, -80), new Vector2(204, 140),
-                Color4.White, () => c.updra(k), 34);
-            tabs[i].gameObject.GetComponent<Image>()!.color = Color4.White;
-            tabs[i].colors = tabs[i].colors with { normalColor = TabIdle };
-        }
-        (c.strengthbu, c.speedbu, c.bouncingbu, c.bounusbu, c.settingbu) = (tabs[0], tabs[1], tabs[2], tabs[3], tabs[4]);
+        var rows = upgradaion.Upgrades;
+        for (int i = 0; i < rows.Length; i++) rows[i].tab(c) = TabButton(panel, c, i + 1, rows[i].title);
+        c.settingbu = TabButton(panel, c, upgradaion.SettingsTab, "SETTINGS");
 
-        c.stren = UpgradePage(panel, "STRENGTH", "Harder kicks", c.strenok, out c.streok, out c.reqt1, out c.reqtn1, out c.strenImage);
-        c.sped = UpgradePage(panel, "SPEED", "A faster run-up", c.speedok, out c.speedsok, out c.reqt2, out c.reqtn2, out c.speedImage);
-        c.bounc = UpgradePage(panel, "BOUNCE", "A livelier ball", c.bounceok, out c.bouncingsok, out c.reqt3, out c.reqtn3, out c.bounceImage);
-        c.time = UpgradePage(panel, "BONUS", "Bonus level", c.bonus, out c.bounssok, out c.reqt4, out c.reqtn4, out c.offlineImage);
+        foreach (var row in rows) row.page(c) = UpgradePage(panel, c, row);
         c.setting = SettingsPage(ctx, panel);
+    }
+
+    /// <summary>Tab <paramref name="k"/> (from 1) of the row along the panel's top.</summary>
+    private static Button TabButton(SceneObject panel, upgradaion c, int k, string title)
+    {
+        var tab = Btn(panel, "Tab " + title, title, Top, new Vector2(-432 + (k - 1) * 216, -80), new Vector2(204, 140),
+            Color4.White, () => c.updra(k), 34);
+        tab.gameObject.GetComponent<Image>()!.color = Color4.White;
+        tab.colors = tab.colors with { normalColor = TabIdle };
+        return tab;
     }
 
     private static Image Page(SceneObject panel, string name)
@@ -63,23 +62,23 @@ internal static class UpgradePanelContent
         return img;
     }
 
-    private static Image UpgradePage(SceneObject panel, string title, string blurb, Action buy,
-        out Button button, out Text price, out Text level, out SceneObject lockMark)
+    /// <summary>An upgrade's page; sets the row's buy button, labels and lock mark on the controller.</summary>
+    private static Image UpgradePage(SceneObject panel, upgradaion c, UpgradeRow row)
     {
-        var page = Page(panel, "Page " + title);
+        var page = Page(panel, "Page " + row.title);
         var o = page.gameObject;
         // the buy button sits on the left, under the first-run hint that points down at it
-        Label(o, "title", title, 64, Left, new Vector2(670, 52), new Vector2(400, 80), TextAlign.Left);
-        level = Label(o, "level", "(0)", 52, Right, new Vector2(-130, 52), new Vector2(200, 80), TextAlign.Right, Coin);
-        Label(o, "blurb", blurb, 38, Left, new Vector2(740, -50), new Vector2(540, 60), TextAlign.Left, Color4.Hex("#c9d3e6"));
+        Label(o, "title", row.title, 64, Left, new Vector2(670, 52), new Vector2(400, 80), TextAlign.Left);
+        row.levelLabel(c) = Label(o, "level", "(0)", 52, Right, new Vector2(-130, 52), new Vector2(200, 80), TextAlign.Right, Coin);
+        Label(o, "blurb", row.blurb, 38, Left, new Vector2(740, -50), new Vector2(540, 60), TextAlign.Left, Color4.Hex("#c9d3e6"));
 
-        button = Btn(o, "Buy " + title, "", Left, new Vector2(30, 0), new Vector2(380, 190), Buy, buy);
+        var button = row.buy(c) = Btn(o, "Buy " + row.title, "", Left, new Vector2(30, 0), new Vector2(380, 190), Buy, () => row.purchase(c));
         button.gameObject.GetComponent<RectTransform>()!.pivot = new Vector2(0f, 0.5f);
         var b = button.gameObject;
         Label(b, "caption", "UPGRADE", 34, Top, new Vector2(0, -34), new Vector2(360, 50));
         CoinIcon(b, Center, new Vector2(-110, -22), 64);
-        price = Label(b, "price", "0", 64, Center, new Vector2(36, -22), new Vector2(250, 80), TextAlign.Center, Coin);
-        lockMark = LockMark("lock", b, new Vector2(-110, -22));
+        row.priceLabel(c) = Label(b, "price", "0", 64, Center, new Vector2(36, -22), new Vector2(250, 80), TextAlign.Center, Coin);
+        var lockMark = row.lockMark(c) = LockMark("lock", b, new Vector2(-110, -22));
         lockMark.SetActive(false);
         return page;
     }
