@@ -6,8 +6,8 @@ using StreetKick.Platform.Scenes;
 namespace StreetKick.Platform.UI;
 
 /// <summary>
-/// The shown advertisement: an ordinary modal canvas above every other one, made the first time a
-/// scene shows an ad and shown and hidden with it. An ad's own content goes under <see cref="body"/>;
+/// The shown advertisement: an ordinary modal canvas above every other one, the last root of every
+/// scene (or wherever its builder first asks for it), shown and hidden with the ad. An ad's own content goes under <see cref="body"/>;
 /// the close control counts down; a tap on it closes the ad once the countdown has run.
 /// </summary>
 public sealed class AdOverlay : Component
@@ -27,7 +27,7 @@ public sealed class AdOverlay : Component
     public Text countdownLabel = null!;
     public SceneObject closeMark = null!;
 
-    /// <summary>The scene's overlay, built on first use.</summary>
+    /// <summary>The scene's overlay, built on first use (a scene builder may ask for it to put content in).</summary>
     public static AdOverlay In(Scene scene)
     {
         var all = scene.AllComponents;
