@@ -3,6 +3,7 @@ using StreetKick.Platform.Audio;
 using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
 using StreetKick.Platform.UI;
+using static StreetKick.Content.PanelKit;
 
 namespace StreetKick.Content;
 
@@ -67,7 +68,7 @@ public static class HudContent
         c.hero = ctx.heroRig!;
         c.cam = ctx.cameraObject!.GetComponent<Camera>()!;
         // the world sign the kicker raises at the stop is the world panel the reset hides
-        c.worldUI = ctx.kicker.worldUIObject2 ?? ctx.scene.Add(new SceneObject("worldUI").Inactive());
+        c.worldUI = ctx.kicker.worldUIObject2;
 
         c.shopButton.AddListener(ctx.shop.shopClicked);
 
@@ -78,29 +79,25 @@ public static class HudContent
             bestMarker = c.distui2.gameObject,
         });
         hud.AddComponent(new BackKeyExit { game = c });
-
-        // the exit question sits over every other canvas
-        var top = ctx.scene.Add(new SceneObject("ExitCanvas").With(new Canvas { sortingOrder = 100 }));
-        BuildExitPanel(top, c);
     }
 
     // ---- top band: distance bar, purse, goal sentence, shop and view buttons ----------------
 
     private static void BuildTopBand(SceneObject hud, upgradaion c)
     {
-        c.rectdisc = Label(Place(hud, "Distance", 520, 1862, 440, 100), "0m", 84);
+        c.rectdisc = AddText(Place(hud, "Distance", 520, 1862, 440, 100), "0m", 84);
 
         var purse = Place(hud, "Purse", 905, 1862, 270, 92).With(new Image { color = Color4.Hex("#00000066"), cornerRadius = 46 });
-        Place(purse, "CoinIcon", -95, 0, 66, 66, centre: true).With(Coin());
-        c.txt_currency = Label(Place(purse, "txt_currency", 35, 0, 180, 80, centre: true), "0", 58, CoinYellow, TextAlign.Left);
+        Place(purse, "CoinIcon", -95, 0, 66, 66, centre: true).With(CoinImage());
+        c.txt_currency = AddText(Place(purse, "txt_currency", 35, 0, 180, 80, centre: true), "0", 58, CoinYellow, TextAlign.Left);
 
         // the bar: 600 units from the kick spot to the goal
         var bar = Place(hud, "DistanceBar", 500, 1772, upgradaion.BarTravel, 34)
             .With(new Image { color = Color4.Hex("#00000073"), cornerRadius = 17, outlineColor = Color4.Hex("#ffffffcc"), outlineWidth = 3 });
         c.disui2 = new Image { color = Color4.Hex("#ffd23f80"), fillMethod = FillMethod.Horizontal, fillAmount = 0, cornerRadius = 17 };
-        Stretch(bar, "BestFill", 4).With(c.disui2);
+        Fill("BestFill", bar, 4).With(c.disui2);
         c.disui = new Image { color = c.baro, fillMethod = FillMethod.Horizontal, fillAmount = 0, cornerRadius = 17 };
-        Stretch(bar, "CurrentFill", 4).With(c.disui);
+        Fill("CurrentFill", bar, 4).With(c.disui);
         c.ti = c.disui;
         c.currentDistanceSlider = ThinSlider(bar, "currentDistanceSlider");
         c.highestDistanceSlider = ThinSlider(bar, "highestDistanceSlider");
@@ -108,35 +105,35 @@ public static class HudContent
         // best marker: a gold needle with the best distance under the bar
         var best = Marker(bar, "BestMarker");
         Place(best, "Needle", 0, 0, 10, 52, centre: true).With(new Image { color = HudWatcher.PerfectGold, cornerRadius = 5 });
-        c.rectdish = Label(Place(best, "rectdish", 0, -46, 200, 40, centre: true), "0m", 30, HudWatcher.PerfectGold);
+        c.rectdish = AddText(Place(best, "rectdish", 0, -46, 200, 40, centre: true), "0m", 30, HudWatcher.PerfectGold);
         c.distui2 = best.GetComponent<RectTransform>()!;
 
         // current marker: a white needle with the distance above
         var now = Marker(bar, "CurrentMarker");
         Place(now, "Needle", 0, 0, 12, 60, centre: true).With(new Image { color = Color4.White, cornerRadius = 6, outlineColor = Ink, outlineWidth = 2 });
-        c.tcurrent = Label(Place(now, "tcurrent", 0, 50, 200, 40, centre: true), "0m", 32);
+        c.tcurrent = AddText(Place(now, "tcurrent", 0, 50, 200, 40, centre: true), "0m", 32);
         c.distui = now.GetComponent<RectTransform>()!;
 
         Place(hud, "BallIcon", 150, 1772, 40, 40).With(new Image { shape = ImageShape.Circle, color = Color4.White, outlineColor = Ink, outlineWidth = 3 });
         Place(hud, "GoalFlag", 832, 1786, 30, 44).With(new Image { shape = ImageShape.Rect, color = HudWatcher.BadOrange });
-        c.rqdis = Label(Place(hud, "rqdis", 920, 1772, 150, 44), "1000m", 36, alignment: TextAlign.Left);
+        c.rqdis = AddText(Place(hud, "rqdis", 920, 1772, 150, 44), "1000m", 36, alignment: TextAlign.Left);
 
-        c.Remark = Label(Place(hud, "Remark", 560, 1668, 600, 56), "", 36);
+        c.Remark = AddText(Place(hud, "Remark", 560, 1668, 600, 56), "", 36);
 
         var shop = Place(hud, "shopButton", 100, 1648, 150, 150)
             .With(new Image { color = Color4.Hex("#8e5cf7"), cornerRadius = 36, outlineColor = Color4.White, outlineWidth = 4 });
         c.shopButton = shop.AddComponent(new Button());
-        Label(Place(shop, "Caption", 0, 0, 150, 60, centre: true), "SHOP", 40);
+        AddText(Place(shop, "Caption", 0, 0, 150, 60, centre: true), "SHOP", 40);
 
         var view = Place(hud, "score", 100, 1482, 140, 140)
             .With(c.score = new Image { color = Color4.Hex("#2f9e8f"), cornerRadius = 34, outlineColor = Color4.White, outlineWidth = 4 });
         view.AddComponent(new Button()).AddListener(c.scor);
-        Label(Place(view, "Caption", 0, 0, 140, 50, centre: true), "VIEW", 36);
+        AddText(Place(view, "Caption", 0, 0, 140, 50, centre: true), "VIEW", 36);
 
         var back = Place(hud, "menu", 100, 1482, 140, 140)
             .With(c.menu = new Image { color = Color4.Hex("#2f9e8f"), cornerRadius = 34, outlineColor = Color4.White, outlineWidth = 4 }).Inactive();
         back.AddComponent(new Button()).AddListener(c.men);
-        Label(Place(back, "Caption", 0, 0, 140, 50, centre: true), "BACK", 36);
+        AddText(Place(back, "Caption", 0, 0, 140, 50, centre: true), "BACK", 36);
     }
 
     // ---- middle: grade, perfect display, result, overlay, coins, level panel --------------
@@ -158,9 +155,9 @@ public static class HudContent
         }
         c.perfectShotObject = Place(hud, "perfectShotObject", 540, 1356, 320, 52)
             .With(new Image { color = Color4.Hex("#00000080"), cornerRadius = 26 }).Inactive();
-        Label(Place(c.perfectShotObject, "Caption", 0, 0, 320, 50, centre: true), "SLOW MOTION", 32, HudWatcher.PerfectGold);
+        AddText(Place(c.perfectShotObject, "Caption", 0, 0, 320, 50, centre: true), "SLOW MOTION", 32, HudWatcher.PerfectGold);
 
-        c.remarkshot = Label(Place(hud, "remarkshot", 540, 1440, 760, 120), "", 88);
+        c.remarkshot = AddText(Place(hud, "remarkshot", 540, 1440, 760, 120), "", 88);
         c.remarkshot.gameObject.With(new PopIn { from = 0.5f }).SetActive(false);
 
         // result: the coins of the round and the collect control, low in the middle where the
@@ -169,26 +166,26 @@ public static class HudContent
         var panel = Place(hud, "resultdis", 540, 770, 760, 440)
             .With(c.resultdis = new Image { color = PanelBlue, cornerRadius = 44, outlineColor = Color4.Hex("#ffffffaa"), outlineWidth = 4 })
             .With(new PopIn()).Inactive();
-        Label(Place(panel, "Caption", 0, 162, 600, 56, centre: true), "COINS EARNED", 40, Color4.Hex("#c9d6ff"));
-        Place(panel, "CoinIcon", -170, 60, 116, 116, centre: true).With(Coin());
-        c.result = Label(Place(panel, "result", 60, 60, 380, 130, centre: true), "0", 116, CoinYellow);
+        AddText(Place(panel, "Caption", 0, 162, 600, 56, centre: true), "COINS EARNED", 40, Color4.Hex("#c9d6ff"));
+        Place(panel, "CoinIcon", -170, 60, 116, 116, centre: true).With(CoinImage());
+        c.result = AddText(Place(panel, "result", 60, 60, 380, 130, centre: true), "0", 116, CoinYellow);
         var collect = Place(panel, "CollectButton", 0, -118, 500, 160, centre: true)
             .With(new Image { color = Color4.Hex("#34c759"), cornerRadius = 40, outlineColor = Color4.White, outlineWidth = 5 });
         c.colllButt = c.collectButton2 = collect.AddComponent(new Button { interactable = false });
         c.colllButt.AddListener(() => c.okgh(0));
-        c.collamt = Label(Place(collect, "collamt", 0, 0, 480, 90, centre: true), "COLLECT", 64);
+        c.collamt = AddText(Place(collect, "collamt", 0, 0, 480, 90, centre: true), "COLLECT", 64);
 
         c.coinsParticleEffect = Place(hud, "coinsParticleEffect", 0, 0, 10, 10, pivotAtCorner: true)
             .With(new CoinFlight { from = new Vector2(540, 830), to = new Vector2(810, 1862) }).Inactive();
         for (int i = 0; i < 12; i++)
-            Place(c.coinsParticleEffect, "Coin", 540, 830, 58, 58).With(Coin());
+            Place(c.coinsParticleEffect, "Coin", 540, 830, 58, 58).With(CoinImage());
 
-        c.overlayObject = Stretch(hud, "overlayObject", 0)
+        c.overlayObject = Fill("overlayObject", hud)
             .With(new Image { shape = ImageShape.Rect, color = Color4.Hex("#ffffff99") })
             .With(new Flash()).Inactive();
 
         // level complete, with confetti; hides itself on a tap or after 3 s
-        c.confettiObject = Stretch(hud, "confettiObject", 0).Inactive();
+        c.confettiObject = Fill("confettiObject", hud).Inactive();
         Color4[] paper = { Color4.Hex("#ff5d73"), Color4.Hex("#ffd23f"), Color4.Hex("#4fc3ff"), Color4.Hex("#62e36b"), Color4.Hex("#b07cff") };
         for (int i = 0; i < 44; i++)
         {
@@ -201,12 +198,12 @@ public static class HudContent
         c.levelCompleteObject = Place(hud, "levelCompleteObject", 540, 1225, 820, 540)
             .With(new Image { color = PanelBlue, cornerRadius = 48, outlineColor = HudWatcher.PerfectGold, outlineWidth = 6 })
             .With(new PopIn()).With(new TimedPanel { alsoHide = c.confettiObject }).Inactive();
-        Label(Place(c.levelCompleteObject, "Title", 0, 190, 760, 90, centre: true), "LEVEL COMPLETE!", 66, HudWatcher.PerfectGold);
-        Label(Place(c.levelCompleteObject, "LevelCaption", -190, 80, 300, 50, centre: true), "LEVEL", 40, Color4.Hex("#c9d6ff"));
-        c.LevelNumberText = Label(Place(c.levelCompleteObject, "LevelNumberText", -190, -40, 300, 160, centre: true), "1", 140);
-        Label(Place(c.levelCompleteObject, "BonusCaption", 190, 80, 320, 50, centre: true), "COIN BONUS", 40, Color4.Hex("#c9d6ff"));
-        c.coinUpgradeText = Label(Place(c.levelCompleteObject, "coinUpgradeText", 190, -40, 320, 140, centre: true), "+10%", 96, CoinYellow);
-        Label(Place(c.levelCompleteObject, "Hint", 0, -200, 600, 50, centre: true), "tap to go on", 32, Color4.Hex("#c9d6ff"));
+        AddText(Place(c.levelCompleteObject, "Title", 0, 190, 760, 90, centre: true), "LEVEL COMPLETE!", 66, HudWatcher.PerfectGold);
+        AddText(Place(c.levelCompleteObject, "LevelCaption", -190, 80, 300, 50, centre: true), "LEVEL", 40, Color4.Hex("#c9d6ff"));
+        c.LevelNumberText = AddText(Place(c.levelCompleteObject, "LevelNumberText", -190, -40, 300, 160, centre: true), "1", 140);
+        AddText(Place(c.levelCompleteObject, "BonusCaption", 190, 80, 320, 50, centre: true), "COIN BONUS", 40, Color4.Hex("#c9d6ff"));
+        c.coinUpgradeText = AddText(Place(c.levelCompleteObject, "coinUpgradeText", 190, -40, 320, 140, centre: true), "+10%", 96, CoinYellow);
+        AddText(Place(c.levelCompleteObject, "Hint", 0, -200, 600, 50, centre: true), "tap to go on", 32, Color4.Hex("#c9d6ff"));
     }
 
     // ---- lower middle: meter, tap button, hints -------------------------------------------
@@ -241,14 +238,14 @@ public static class HudContent
             .With(new Pulse { min = 0.97f, max = 1.03f, hertz = 1.2f });
         c.pws = tap.AddComponent(new Button());
         c.pws.AddListener(c.pset);
-        Label(Place(tap, "Caption", 0, 0, 250, 110, centre: true), "TAP", 92);
+        AddText(Place(tap, "Caption", 0, 0, 250, 110, centre: true), "TAP", 92);
 
         c.tapTutorial = Place(hud, "tapTutorial", 540, 1082, 820, 64)
             .With(new Image { color = Color4.Hex("#00000080"), cornerRadius = 32 }).With(new Bob { amplitude = 8 }).Inactive();
-        Label(Place(c.tapTutorial, "Text", 0, 0, 800, 56, centre: true), "Tap when the bar hits the gold!", 38);
+        AddText(Place(c.tapTutorial, "Text", 0, 0, 800, 56, centre: true), "Tap when the bar hits the gold!", 38);
 
         c.upgradeTutorial = Place(hud, "upgradeTutorial", 225, 520, 330, 130).With(new Bob()).Inactive();
-        Label(Place(c.upgradeTutorial, "Text", 0, 30, 330, 56, centre: true), "Buy STRENGTH!", 40, CoinYellow);
+        AddText(Place(c.upgradeTutorial, "Text", 0, 30, 330, 56, centre: true), "Buy STRENGTH!", 40, CoinYellow);
         Place(c.upgradeTutorial, "Shaft", 0, -22, 16, 40, centre: true).With(new Image { shape = ImageShape.Rect, color = CoinYellow });
         Place(c.upgradeTutorial, "Head", 0, -46, 40, 40, centre: true).With(new Image { shape = ImageShape.Rect, color = CoinYellow })
             .Rotated(new Vector3(0, 0, 45));
@@ -256,70 +253,27 @@ public static class HudContent
 
     // ---- the exit question -----------------------------------------------------------------
 
-    private static void BuildExitPanel(SceneObject canvas, upgradaion c)
+    /// <summary>The exit question, on a canvas of its own over every other.</summary>
+    public static void BuildExitPanel(GameContext ctx)
     {
+        var c = ctx.controller;
+        var canvas = ctx.scene.Add(new SceneObject("ExitCanvas").With(new Canvas { sortingOrder = 100 }));
         // the dimmed backdrop is a button with no action: it takes every touch off the game below
-        c.ExitPopUp = Stretch(canvas, "ExitPopUp", 0).With(new Image { shape = ImageShape.Rect, color = Color4.Hex("#000000a0") }).Inactive();
+        c.ExitPopUp = Fill("ExitPopUp", canvas).With(new Image { shape = ImageShape.Rect, color = Color4.Hex("#000000a0") }).Inactive();
         c.ExitPopUp.AddComponent(new Button { colors = new ColorBlock { normalColor = Color4.White, highlightedColor = Color4.White, pressedColor = Color4.White, disabledColor = Color4.White } });
         var panel = Place(c.ExitPopUp, "Panel", 0, 0, 800, 520, centre: true)
             .With(new Image { color = PanelBlue.WithAlpha(0.96f), cornerRadius = 48, outlineColor = Color4.White, outlineWidth = 5 }).With(new PopIn());
-        Label(Place(panel, "Title", 0, 140, 720, 80, centre: true), "Leave the game?", 58);
-        Label(Place(panel, "Sub", 0, 60, 720, 50, centre: true), "Your coins are saved.", 34, Color4.Hex("#c9d6ff"));
+        AddText(Place(panel, "Title", 0, 140, 720, 80, centre: true), "Leave the game?", 58);
+        AddText(Place(panel, "Sub", 0, 60, 720, 50, centre: true), "Your coins are saved.", 34, Color4.Hex("#c9d6ff"));
         var quit = Place(panel, "Quit", -190, -120, 320, 160, centre: true)
             .With(new Image { color = HudWatcher.BadOrange, cornerRadius = 40, outlineColor = Color4.White, outlineWidth = 4 });
         quit.AddComponent(new Button()).AddListener(c.ExitGame);
-        Label(Place(quit, "Caption", 0, 0, 300, 80, centre: true), "QUIT", 56);
+        AddText(Place(quit, "Caption", 0, 0, 300, 80, centre: true), "QUIT", 56);
         var stay = Place(panel, "Stay", 190, -120, 320, 160, centre: true)
             .With(new Image { color = Color4.Hex("#34c759"), cornerRadius = 40, outlineColor = Color4.White, outlineWidth = 4 });
         stay.AddComponent(new Button()).AddListener(c.StayInGame);
-        Label(Place(stay, "Caption", 0, 0, 300, 80, centre: true), "STAY", 56);
+        AddText(Place(stay, "Caption", 0, 0, 300, 80, centre: true), "STAY", 56);
     }
-
-    // ---- layout helpers ----------------------------------------------------------------------
-
-    /// <summary>
-    /// A UI object of size (w, h) centred at (x, y): canvas units from the bottom left for
-    /// children of a canvas, or from the parent's centre with <paramref name="centre"/>.
-    /// </summary>
-    private static SceneObject Place(SceneObject parent, string name, float x, float y, float w, float h,
-        bool centre = false, bool pivotAtCorner = false)
-    {
-        var o = new SceneObject(name).With(new RectTransform(centre ? new Vector2(0.5f, 0.5f) : Vector2.Zero, new Vector2(x, y), new Vector2(w, h),
-            pivotAtCorner ? Vector2.Zero : null));
-        parent.AddChild(o);
-        return o;
-    }
-
-    private static SceneObject Stretch(SceneObject parent, string name, float inset)
-    {
-        var o = new SceneObject(name).With(new RectTransform { stretch = true, inset = inset });
-        parent.AddChild(o);
-        return o;
-    }
-
-    /// <summary>A marker that rides along the bar: anchored at the bar's left end, moved by x.</summary>
-    private static SceneObject Marker(SceneObject bar, string name)
-    {
-        var o = new SceneObject(name).With(new RectTransform(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(40, 60)));
-        bar.AddChild(o);
-        return o;
-    }
-
-    private static Slider ThinSlider(SceneObject bar, string name)
-    {
-        var s = new Slider { backgroundColor = Color4.Clear, fillColor = Color4.Clear, handleColor = Color4.Clear, showHandle = false };
-        Stretch(bar, name, 0).With(s);
-        return s;
-    }
-
-    private static Text Label(SceneObject o, string text, float size, Color4? colour = null, TextAlign alignment = TextAlign.Center)
-    {
-        var t = new Text { text = text, fontSize = size, color = colour ?? Color4.White, alignment = alignment };
-        o.AddComponent(t);
-        return t;
-    }
-
-    private static Image Coin() => new() { shape = ImageShape.Circle, color = CoinYellow, outlineColor = Color4.Hex("#b9801a"), outlineWidth = 5 };
 }
 
 /// <summary>The round controller's short synthesised sounds.</summary>

@@ -100,29 +100,44 @@ internal static class PanelKit
         Img(Node("body", veil, Center, at + new Vector2(0, -14), new Vector2(74, 56)), Color4.Hex("#e8ecf4"), ImageShape.Rounded, 10);
         return veil;
     }
-}
 
-/// <summary>
-/// Slides the shop in from the bottom and out again: "ShopAnimationDown" brings it up into view,
-/// "ShopAnimationUp" sends it below the screen. Positions ease toward the state's target.
-/// </summary>
-public sealed class ShopSlide : IAnimationController
-{
-    public ShopSlide(RectTransform panel, float hiddenY) { this.panel = panel; this.hiddenY = hiddenY; }
-
-    private readonly RectTransform panel;
-    private readonly float hiddenY;
-    /// <summary>Rate of the ease: about a third of a second to settle.</summary>
-    public float sharpness = 11f;
-
-    public const string Open = "ShopAnimationDown", Close = "ShopAnimationUp";
-
-    public void Update(Animator animator, float dt)
+    /// <summary>
+    /// A UI object of size (w, h) centred at (x, y): canvas units from the bottom left for
+    /// children of a canvas, or from the parent's centre with <paramref name="centre"/>.
+    /// </summary>
+    public static SceneObject Place(SceneObject parent, string name, float x, float y, float w, float h,
+        bool centre = false, bool pivotAtCorner = false)
     {
-        float target = animator.state == Open ? 0f : hiddenY;
-        var p = panel.anchoredPosition;
-        float y = p.Y + (target - p.Y) * (1f - MathF.Exp(-sharpness * dt));
-        if (MathF.Abs(target - y) < 0.5f) y = target;
-        panel.anchoredPosition = new Vector2(p.X, y);
+        var o = new SceneObject(name).With(new RectTransform(centre ? new Vector2(0.5f, 0.5f) : Vector2.Zero, new Vector2(x, y), new Vector2(w, h),
+            pivotAtCorner ? Vector2.Zero : null));
+        parent.AddChild(o);
+        return o;
     }
+
+    /// <summary>A marker that rides along the bar: anchored at the bar's left end, moved by x.</summary>
+    public static SceneObject Marker(SceneObject bar, string name)
+    {
+        var o = new SceneObject(name).With(new RectTransform(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(40, 60)));
+        bar.AddChild(o);
+        return o;
+    }
+
+    /// <summary>A slider that only carries a value along a bar: nothing of it is drawn.</summary>
+    public static Slider ThinSlider(SceneObject bar, string name)
+    {
+        var s = new Slider { backgroundColor = Color4.Clear, fillColor = Color4.Clear, handleColor = Color4.Clear, showHandle = false };
+        Fill(name, bar).With(s);
+        return s;
+    }
+
+    /// <summary>Text on an object that already has its place.</summary>
+    public static Text AddText(SceneObject o, string text, float size, Color4? colour = null, TextAlign alignment = TextAlign.Center)
+    {
+        var t = new Text { text = text, fontSize = size, color = colour ?? Color4.White, alignment = alignment };
+        o.AddComponent(t);
+        return t;
+    }
+
+    /// <summary>The HUD's coin: a yellow disc with a darker rim.</summary>
+    public static Image CoinImage() => new() { shape = ImageShape.Circle, color = HudContent.CoinYellow, outlineColor = Color4.Hex("#b9801a"), outlineWidth = 5 };
 }

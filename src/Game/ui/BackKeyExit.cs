@@ -1,0 +1,20 @@
+using System.Numerics;
+using StreetKick.Platform.Input;
+using StreetKick.Platform.Render;
+using StreetKick.Platform.Scenes;
+using StreetKick.Platform.UI;
+
+namespace StreetKick;
+
+/// <summary>Escape (the back key) opens the exit panel; pressed again it closes it.</summary>
+public sealed class BackKeyExit : Component
+{
+    public upgradaion game = null!;
+
+    protected override void OnTick()
+    {
+        if (!Input.backKeyDown) return;
+        if (game.ExitPopUp.activeSelf) game.StayInGame();
+        else game.ExitPopUp.SetActive(true);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using StreetKick.Platform.Input;
+using StreetKick.Platform.Render;
+using StreetKick.Platform.Scenes;
+using StreetKick.Platform.UI;
+
+namespace StreetKick;
+
+/// <summary>
+/// Small HUD behaviours that sit beside the round controller, so its own tick stays as it is:
+/// the grade flash, the resting-point marker and the distance number that rides above the ball.
+/// </summary>
+public sealed class HudWatcher : Component
+{
+    public upgradaion game = null!;
+    public SceneObject grade = null!;
+    public SceneObject? restMarker;
+    /// <summary>The best-distance marker on the bar: shown once there is a best.</summary>
+    public SceneObject? bestMarker;
+    /// <summary>The number above the ball in flight.</summary>
+    public SceneObject? distanceMeter;
+    public float gradeSeconds = 1.8f;
+
+    private bool wasShot;
+    private Vector3 markerAt;
+    private double gradeUntil = double.NegativeInfinity;
+
+    public static readonly Color4 PerfectGold = Color4.Hex("#ffd23f");
+    public static readonly Color4 NiceGreen = Color4.Hex("#62e36b");
+    public static readonly Color4 BadOrange = Color4.Hex("#ff6a3d");
+
+    protected override void OnFirstFrame()
+    {
+        if (restMarker is not null) markerAt = restMarker.position;
+    }
+
+    protected override void OnTick()
+    {
+        bool shot = game.powset;
+        if (shot && !wasShot) Kicked();
+        wasShot = shot;
+
+        if (grade.activeSelf && Time.unscaledTime >= gradeUntil) grade.SetActive(false);
+        bestMarker?.SetActive(game.highest > 0);
+
+        // the level check moves the marker to where the ball came to rest: show it there
+        if (restMarker is not null && restMarker.position != markerAt)
+        {
+            markerAt = restMarker.position;
+            restMarker.SetActive(true);
+        }
+
+        if (distanceMeter is not null)
+        {
+            // in flight only: once the ball rests, the kicker's own distance sign takes over
+            var ball = game.pl.balls;
+            bool live = SceneObject.Live(ball);
+            bool flying = live && !game.pl.des && !(SceneObject.Live(game.worldUI) && game.worldUI.activeSelf);
+            distanceMeter.SetActive(flying);
+            if (flying) distanceMeter.position = ball!.position + new Vector3(0, 1.7f, 0);
+        }
+    }
+
+    private void Kicked()
+    {
+        restMarker?.SetActive(false);
+        grade.SetActive(true);
+        gradeUntil = Time.unscaledTime + gradeSeconds;
+        var text = grade.GetComponent<Text>();
+        if (text is not null) text.color = ColourOf(text.text);
+    }
+
+    public static Color4 ColourOf(string gradeText) => gradeText switch
+    {
+        "PERFECT SHOT" => PerfectGold,
+        "NICE SHOT" => NiceGreen,
+        _ => BadOrange,
+    };
+}
