@@ -68,7 +68,7 @@ public static class HudContent
         c.hero = ctx.heroRig!;
         c.cam = ctx.cameraObject!.GetComponent<Camera>()!;
         // the world sign the kicker raises at the stop is the world panel the reset hides
-        c.worldUI = ctx.kicker.worldUIObject2 ?? ctx.scene.Add(new SceneObject("worldUI").Inactive());
+        c.worldUI = ctx.kicker.worldUIObject2;
 
         c.shopButton.AddListener(ctx.shop.shopClicked);
 
@@ -79,10 +79,6 @@ public static class HudContent
             bestMarker = c.distui2.gameObject,
         });
         hud.AddComponent(new BackKeyExit { game = c });
-
-        // the exit question sits over every other canvas
-        var top = ctx.scene.Add(new SceneObject("ExitCanvas").With(new Canvas { sortingOrder = 100 }));
-        BuildExitPanel(top, c);
     }
 
     // ---- top band: distance bar, purse, goal sentence, shop and view buttons ----------------
@@ -257,8 +253,11 @@ public static class HudContent
 
     // ---- the exit question -----------------------------------------------------------------
 
-    private static void BuildExitPanel(SceneObject canvas, upgradaion c)
+    /// <summary>The exit question, on a canvas of its own over every other.</summary>
+    public static void BuildExitPanel(GameContext ctx)
     {
+        var c = ctx.controller;
+        var canvas = ctx.scene.Add(new SceneObject("ExitCanvas").With(new Canvas { sortingOrder = 100 }));
         // the dimmed backdrop is a button with no action: it takes every touch off the game below
         c.ExitPopUp = Fill("ExitPopUp", canvas).With(new Image { shape = ImageShape.Rect, color = Color4.Hex("#000000a0") }).Inactive();
         c.ExitPopUp.AddComponent(new Button { colors = new ColorBlock { normalColor = Color4.White, highlightedColor = Color4.White, pressedColor = Color4.White, disabledColor = Color4.White } });
@@ -275,8 +274,6 @@ public static class HudContent
         stay.AddComponent(new Button()).AddListener(c.StayInGame);
         AddText(Place(stay, "Caption", 0, 0, 300, 80, centre: true), "STAY", 56);
     }
-
-    // ---- layout helpers ----------------------------------------------------------------------
 }
 
 /// <summary>The round controller's short synthesised sounds.</summary>

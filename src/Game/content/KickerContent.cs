@@ -8,7 +8,7 @@ using StreetKick.Platform.UI;
 
 namespace StreetKick.Content;
 
-/// <summary>The hero, the kick spot, the ball template, the game camera and the goal overlay.</summary>
+/// <summary>The hero, the kick spot, the ball template and the game camera.</summary>
 public static class KickerContent
 {
     /// <summary>
@@ -125,10 +125,6 @@ public static class KickerContent
         hm.ball = prop;
         hm.ballMovement = prop;
         hm.CameraAdd = fc;
-
-        // ---- the goal overlay, over the HUD ----------------------------------------------------
-        ctx.canvas = GoalOverlay.Build(scene, out var highScore);
-        k.HighScoreText = highScore;
     }
 
     public static void Link(GameContext ctx)

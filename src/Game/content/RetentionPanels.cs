@@ -13,8 +13,9 @@ internal static class RetentionPanels
     /// <summary>Hours away before the reward panel greets the player.</summary>
     public const int RewardHours = 4;
 
-    public static void Build(GameContext ctx, SceneObject canvas)
+    public static void Build(GameContext ctx)
     {
+        var canvas = ctx.panels!;
         BuildReward(ctx, canvas);
         BuildRating(ctx, canvas);
     }

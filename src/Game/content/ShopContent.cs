@@ -28,25 +28,15 @@ public static class ShopContent
         ("GOLD", Color4.Hex("#f2b705")),
     };
 
+    /// <summary>The canvas "Panels": above the HUD (10), below the goal overlay (30).</summary>
+    public const int PanelsSortingOrder = 20;
+
     public static void Build(GameContext ctx)
     {
-        var canvas = ctx.scene.Add(new SceneObject("Panels").With(new Canvas { sortingOrder = 20 }));
+        var canvas = ctx.panels!;
         var c = ctx.controller;
         c.mats = Skins.Select(s => new Material("outfit " + s.name.ToLowerInvariant(), s.color)).ToList();
-
-        UpgradePanelContent.Build(ctx, canvas);
-        BuildShop(ctx, canvas);
-        RetentionPanels.Build(ctx, canvas);
-    }
-
-    public static void Link(GameContext ctx)
-    {
-        if (ctx.outfit is not null) ctx.controller.charMat = ctx.outfit;
-    }
-
-    private static void BuildShop(GameContext ctx, SceneObject canvas)
-    {
-        var c = ctx.controller;
+        c.charMat = ctx.outfit!;
         var shop = ctx.shop;
         var panel = Node("Shop", canvas, Bottom, new Vector2(0, ShopHiddenY), new Vector2(1080, ShopHeight), Bottom);
         // opaque: the controls under the open shop must not show through

@@ -23,8 +23,9 @@ internal static class UpgradePanelContent
     public const string HelpLine2 = "A/D or arrows: steer · Esc: exit";
     public const string HelpLine3 = "F11: fullscreen · M: sound";
 
-    public static void Build(GameContext ctx, SceneObject canvas)
+    public static void Build(GameContext ctx)
     {
+        var canvas = ctx.panels!;
         var c = ctx.controller;
         var panel = Node("UpgradePanel", canvas, Bottom, Vector2.Zero, new Vector2(1080, BandHeight), Bottom);
         Img(panel, PanelColor, ImageShape.Rounded, 36);

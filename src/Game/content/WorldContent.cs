@@ -55,12 +55,6 @@ public static class WorldContent
         ctx.marker.te = MarkerTemplate();
     }
 
-    public static void Link(GameContext ctx)
-    {
-        ctx.controller.floor = ctx.marker;
-        ctx.controller.townGeneration = ctx.town;
-    }
-
     private static Template MarkerTemplate()
     {
         var mb = new MeshBuilder();

@@ -163,6 +163,7 @@ public sealed class Scene : IDisposable
     /// <summary>Ends loading: every creation hook of the new scene runs, in creation order.</summary>
     internal void FinishLoad()
     {
+        AdOverlay.In(this);
         loading = false;
         for (int i = 0; i < components.Count; i++) RunCreate(components[i]);
     }
