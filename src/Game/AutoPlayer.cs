@@ -83,7 +83,7 @@ public sealed class AutoPlayer
         var ads = engine.Ads;
         if (ads.showing is not null)
         {
-            if (ads.canClose) Tap(Canvas.CanvasToScreen(UiSystem.AdCloseRect.center, screen));
+            if (ads.canClose) Tap(Canvas.CanvasToScreen(AdOverlay.CloseRect.center, screen));
             return;
         }
 

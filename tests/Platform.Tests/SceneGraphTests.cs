@@ -166,6 +166,7 @@ public class SceneGraphTests
         var mid = s.Find("root")!.Find("mid")!;
         var leaf = mid.GetChild(0);
         var marker = mid.GetComponent<Marker>()!;
+        int objects = s.CountObjects();
         s.Destroy(mid);
         Assert.False(SceneObject.Live(mid));
         Assert.False(SceneObject.Live(leaf));
@@ -173,7 +174,7 @@ public class SceneGraphTests
         Assert.False(SceneObject.Live(null));
         Assert.Equal(0, s.Find("root")!.childCount);
         Assert.Null(s.FindComponent<Marker>());
-        Assert.Equal(1, s.CountObjects());
+        Assert.Equal(objects - 2, s.CountObjects());
     }
 
     [Fact]
