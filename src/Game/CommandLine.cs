@@ -13,6 +13,8 @@ public sealed class CommandLine
     public string? dataDir;
     public bool mute;
     public int width = 540, height = 960;
+    /// <summary>--size was given: it wins over the window size kept from the last run.</summary>
+    public bool sizeGiven;
 
     public const string Usage =
         "usage: StreetKick [--headless] [--autoplay N] [--seed S] [--frames N] [--screenshot PATH] [--data-dir DIR] [--mute] [--size WxH]";
@@ -55,6 +57,7 @@ public sealed class CommandLine
                     var sz = Next()?.Split('x');
                     if (sz is not { Length: 2 } || !PositiveInt(sz[0], out o.width) || !PositiveInt(sz[1], out o.height)
                         || o.width < 200 || o.height < 200) { error = "--size needs WIDTHxHEIGHT, each at least 200"; return null; }
+                    o.sizeGiven = true;
                     break;
                 default:
                     error = $"unknown option '{a}'";
