@@ -52,10 +52,10 @@ public static class ReplayContent
         Place(badge, "Dot", -72, 0, 26, 26, centre: true).With(new Image { shape = ImageShape.Circle, color = Color4.White }).With(new Pulse { min = 0.7f, max = 1.1f, hertz = 1.5f });
         AddText(Place(badge, "Text", 18, 0, 170, 60, centre: true), "REPLAY", 40);
         var metres = AddText(Place(overlay, "Metres", 560, 1840, 440, 120), "0m", 96);
-        var speed = AddText(Place(overlay, "Speed", 965, 1840, 150, 80), "1×", 60, HudContent.CoinYellow);
+        var speed = AddText(Place(overlay, "Speed", 965, 1840, 150, 80), "1×", 60, Palette.Gold);
         AddText(Place(overlay, "Hint", 540, 80, 1000, 60), "tap to go back · hold for 2×", 40, Color4.Hex("#dfe6f5"));
         var goal = Place(overlay, "Goal", 540, 1380, 900, 220).Inactive();
-        AddText(Place(goal, "Text", 0, 20, 900, 180, centre: true), "GOAL!", 170, HudWatcher.PerfectGold);
+        AddText(Place(goal, "Text", 0, 20, 900, 180, centre: true), "GOAL!", 170, Palette.Gold);
         AddText(Place(goal, "Slow", 0, -100, 900, 60, centre: true), "SLOW MOTION", 44);
 
         scene.Add(new SceneObject("InstantReplay").With(new InstantReplay
