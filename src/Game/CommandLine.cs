@@ -13,6 +13,8 @@ public sealed class CommandLine
     public string? dataDir;
     public bool mute;
     public int width = 540, height = 960;
+    /// <summary>--size was given: it wins over the window size kept from the last run.</summary>
+    public bool sizeGiven;
 
     public const string Usage =
         "usage: StreetKick [--headless] [--autoplay N] [--seed S] [--frames N] [--screenshot PATH] [--data-dir DIR] [--mute] [--size WxH]";
@@ -57,6 +59,7 @@ public sealed class CommandLine
                     if (sz is not { Length: 2 } || !PositiveInt(sz[0], out o.width) || !PositiveInt(sz[1], out o.height)
                         || o.width < MinSize || o.height < MinSize || o.width > MaxSize || o.height > MaxSize)
                     { error = $"--size needs WIDTHxHEIGHT, each from {MinSize} to {MaxSize}"; return null; }
+                    o.sizeGiven = true;
                     break;
                 default:
                     error = $"unknown option '{a}'";

@@ -62,6 +62,9 @@ int exit = new WindowHost(new WindowHostOptions
     height = options.height,
     frames = options.frames,
     screenshotPath = options.screenshot,
+    icon = (64, GameIcon.Pixels(64)),
+    rememberWindow = true,
+    sizeGiven = options.sizeGiven,
     beforeFrame = windowBot is null ? null : windowBot.BeforeFrame,
 }).Run(engineOptions, engine =>
 {
