@@ -25,5 +25,6 @@ public static class BenchMain
         ["startup"] = StartupHarness.Run,
         ["tuning"] = TuningReport.Run,
         ["world-frame"] = WorldFrame.Run,
+        ["screens"] = ScreensHarness.Run,
     };
 }

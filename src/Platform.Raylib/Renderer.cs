@@ -211,7 +211,7 @@ public sealed unsafe class Renderer : IDisposable
         }
         if (anySeeThrough)
         {
-            Rlgl.DrawRenderBatchActive();
+            // (no batch flush here: it would unbind the world shader)
             Rlgl.DisableDepthMask();
             foreach (var mr in drawList)
             {
