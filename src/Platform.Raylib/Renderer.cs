@@ -13,11 +13,11 @@ using Material = StreetKick.Platform.Render.Material;
 namespace StreetKick.Platform.Raylib;
 
 /// <summary>The renderer's passes, in the order a frame runs them.</summary>
-public enum RenderPass { Collect, Sky, Opaque, Terrain, Particles, WorldText, Ui }
+public enum RenderPass { Collect, Sky, Opaque, Terrain, SeeThrough, Particles, WorldText, Ui }
 
 /// <summary>
-/// Draws the active scene in passes: collect what is visible, sky gradient, lit and fogged meshes,
-/// terrain, particles, 3D text, then the UI. The world is left-handed, so the projection mirrors it (and the cull face flips
+/// Draws the active scene in passes: collect what is visible, sky gradient, lit and fogged solid meshes,
+/// terrain, see-through meshes, particles, 3D text, then the UI. The world is left-handed, so the projection mirrors it (and the cull face flips
 /// while the world is drawn) to show it the right way round.
 /// </summary>
 public sealed unsafe class Renderer : IDisposable
@@ -47,6 +47,7 @@ public sealed unsafe class Renderer : IDisposable
     private long frame;
     private Scene? lastScene;
     private Light? sun;
+    private int seeThrough;
     private Matrix4x4 viewEye, viewProj, screenProjection, screenModelView;
 
     public Fonts fonts { get; } = new();
@@ -120,6 +121,8 @@ public sealed unsafe class Renderer : IDisposable
             t0 = Lap(RenderPass.Opaque, t0);
             Terrain(scene!);
             t0 = Lap(RenderPass.Terrain, t0);
+            SeeThrough();
+            t0 = Lap(RenderPass.SeeThrough, t0);
             Particles(scene!);
             t0 = Lap(RenderPass.Particles, t0);
             WorldText(scene!);
@@ -146,6 +149,7 @@ public sealed unsafe class Renderer : IDisposable
     {
         PrepareTexts(scene);
         drawList.Clear();
+        seeThrough = 0;
         sun = null;
         if (cam is null) return;
         SetUpView(engine, cam, w, h);
@@ -161,6 +165,7 @@ public sealed unsafe class Renderer : IDisposable
             var m = mr.gameObject.localToWorldMatrix;
             if (!frustum.Visible(mr.mesh, m)) { culled++; continue; }
             drawList.Add((mr, m));
+            if (mr.material.color.a < 1f) seeThrough++;
         }
     }
 
@@ -253,6 +258,7 @@ public sealed unsafe class Renderer : IDisposable
         for (int i = 0; i < drawList.Count; i++)
         {
             var (mr, m) = drawList[i];
+            if (mr.material!.color.a < 1f) continue;
             DrawMesh(mr.mesh!, mr.material!, m);
         }
     }
@@ -266,6 +272,23 @@ public sealed unsafe class Renderer : IDisposable
             if (!t.isActiveAndEnabled) continue;
             var p = t.gameObject.position;
             DrawMesh(TerrainMesh(t), TerrainMaterial, Matrix4x4.CreateTranslation(p.X, 0, p.Z));
+        }
+    }
+
+    // see-through meshes go after everything solid, so what lies behind them is already drawn
+    private void SeeThrough()
+    {
+        if (seeThrough > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < drawList.Count; i++)
+            {
+                var (mr, m) = drawList[i];
+                if (mr.material!.color.a >= 1f) continue;
+                DrawMesh(mr.mesh!, mr.material!, m);
+            }
+            Rlgl.EnableDepthMask();
         }
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
