@@ -114,6 +114,7 @@ public sealed unsafe class Renderer : IDisposable
         culled = 0;
         vertices = 0;
         long t0 = Stopwatch.GetTimestamp();
+        fonts.BeginFrame();
         var scene = engine.activeScene;
         if (!ReferenceEquals(scene, lastScene)) { terrainMeshes.Clear(); lastScene = scene; }
         int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
