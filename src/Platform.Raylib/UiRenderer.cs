@@ -12,7 +12,7 @@ namespace StreetKick.Platform.Raylib;
 /// <summary>
 /// Draws the screen UI: every canvas (by sorting order, then scene order) letterboxed into the
 /// window, each tree in hierarchy order so children cover parents and later siblings cover
-/// earlier ones; then the advertisement panel over everything while one is shown.
+/// earlier ones.
 /// </summary>
 public sealed class UiRenderer
 {
@@ -42,8 +42,15 @@ public sealed class UiRenderer
                 canvases.Add((roots[i], c.sortingOrder, i));
         canvases.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index));
         foreach (var (root, _, _) in canvases)
+        {
+            var backdrop = root.GetComponent<Canvas>()!.backdrop;
+            if (backdrop.a > 0)
+            {
+                Use(0);
+                Raylib_cs.Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, Renderer.ToColor(backdrop));
+            }
             foreach (var child in root.Children) DrawTree(child);
-        if (engine.Ads.showing is not null) DrawAd(engine);
+        }
         Rlgl.DrawRenderBatchActive();
         return batches + (lastTexture == uint.MaxValue ? 0 : 1);
     }
@@ -111,7 +118,14 @@ public sealed class UiRenderer
         }
 
         Use(0);
-        if (img.fillMethod == FillMethod.Radial && fill < 1f)
+        if (img.shape == ImageShape.Circle && img.ringWidth > 0)
+        {
+            var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+            float radius = MathF.Min(rect.Width, rect.Height) / 2;
+            float sweep = img.fillMethod == FillMethod.Radial ? fill : 1f;
+            Raylib_cs.Raylib.DrawRing(c, radius * (1 - img.ringWidth), radius, -90, -90 + 360 * sweep, 48, col);
+        }
+        else if (img.fillMethod == FillMethod.Radial && fill < 1f)
         {
             var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
             float radius = MathF.Min(rect.Width, rect.Height) / 2;
@@ -214,7 +228,7 @@ public sealed class UiRenderer
                 _ => rect.X + (rect.Width - size.X) / 2,
             };
             var p = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (t.outline) OutlinedText(font, line, p, px, col, outline, MathF.Max(1, px * 0.06f));
+            if (t.outline) OutlinedText(font, line, p, px, col, outline, MathF.Max(1, px * t.outlineWidth));
             else Raylib_cs.Raylib.DrawTextEx(font, line, p, px, 0, col);
             y += lineH;
         }
@@ -234,49 +248,5 @@ public sealed class UiRenderer
             }
         }
         Raylib_cs.Raylib.DrawTextEx(font, text, p, px, 0, color);
-    }
-
-    /// <summary>A centred line of text at a canvas point.</summary>
-    private void Label(string text, Vector2 canvasCentre, float canvasSize, RColor color)
-    {
-        float px = canvasSize * scale;
-        var font = fonts.Get(px);
-        Use(font.Texture.Id);
-        var size = Raylib_cs.Raylib.MeasureTextEx(font, text, px, 0);
-        var c = Canvas.CanvasToScreen(canvasCentre, screen);
-        OutlinedText(font, text, new Vector2(MathF.Round(c.X - size.X / 2), MathF.Round(c.Y - size.Y / 2)), px, color, new RColor(0, 0, 0, 200), MathF.Max(1, px * 0.05f));
-    }
-
-    private void DrawAd(Engine engine)
-    {
-        var ads = engine.Ads;
-        Use(0);
-        Raylib_cs.Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new RColor(14, 18, 26, 248));
-        var body = ToScreen(new UiRect(90, 560, 900, 800));
-        Raylib_cs.Raylib.DrawRectangleRounded(body, 0.08f, 8, new RColor(40, 52, 72, 255));
-        Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(body, 0.08f, 8, MathF.Max(1, 4 * scale), new RColor(90, 110, 140, 255));
-        Label("Advertisement", new Vector2(540, 1500), 80, RColor.White);
-        Label(ads.showing?.adUnitId ?? "", new Vector2(540, 960), 36, new RColor(170, 185, 205, 255));
-
-        var close = ToScreen(UiSystem.AdCloseRect);
-        var centre = new Vector2(close.X + close.Width / 2, close.Y + close.Height / 2);
-        float r = MathF.Min(close.Width, close.Height) / 2;
-        Use(0);
-        if (!ads.canClose)
-        {
-            // the countdown ring drains while the close control is not yet there
-            float left = ads.closeDelay > 0 ? (float)(ads.closeCountdown / ads.closeDelay) : 0;
-            Raylib_cs.Raylib.DrawRing(centre, r * 0.82f, r, -90, -90 + 360 * left, 48, new RColor(255, 255, 255, 200));
-            Label(((int)Math.Ceiling(ads.closeCountdown)).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                  Canvas.ScreenToCanvas(centre, screen), 64, RColor.White);
-        }
-        else
-        {
-            Raylib_cs.Raylib.DrawCircleV(centre, r, new RColor(235, 238, 243, 255));
-            float k = r * 0.42f, w = MathF.Max(2, r * 0.16f);
-            var dark = new RColor(20, 24, 32, 255);
-            Raylib_cs.Raylib.DrawLineEx(centre + new Vector2(-k, -k), centre + new Vector2(k, k), w, dark);
-            Raylib_cs.Raylib.DrawLineEx(centre + new Vector2(-k, k), centre + new Vector2(k, -k), w, dark);
-        }
     }
 }

@@ -82,8 +82,8 @@ public class SceneGraphTests
         o.Translate(new Vector3(1, 0, 0)); // own right is −z
         Near(new Vector3(2, 0, -1), o.position);
 
-        var cam = new SceneObject("cam") { position = new Vector3(15151.6f, 6, 53.44f) };
-        var target = new Vector3(15151.6f, 0, 120);
+        var cam = new SceneObject("cam") { position = new Vector3(TestWorld.StreetX, 6, 53.44f) };
+        var target = new Vector3(TestWorld.StreetX, 0, 120);
         cam.LookAt(target);
         Near(Vector3.Normalize(target - cam.position), cam.forward);
         Assert.True(cam.up.Y > 0.9f);
@@ -166,6 +166,7 @@ public class SceneGraphTests
         var mid = s.Find("root")!.Find("mid")!;
         var leaf = mid.GetChild(0);
         var marker = mid.GetComponent<Marker>()!;
+        int objects = s.CountObjects();
         s.Destroy(mid);
         Assert.False(SceneObject.Live(mid));
         Assert.False(SceneObject.Live(leaf));
@@ -173,7 +174,7 @@ public class SceneGraphTests
         Assert.False(SceneObject.Live(null));
         Assert.Equal(0, s.Find("root")!.childCount);
         Assert.Null(s.FindComponent<Marker>());
-        Assert.Equal(1, s.CountObjects());
+        Assert.Equal(objects - 2, s.CountObjects());
     }
 
     [Fact]

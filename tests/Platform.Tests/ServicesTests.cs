@@ -117,9 +117,15 @@ public class ServicesTests
         var ad = ads.CreateInterstitial("unit");
         ad.LoadAd(new AdRequest.Builder().Build());
         w.host.RunSeconds(ads.loadDelay + 0.05);
-        ad.Show();
         var screen = w.engine.Input.screenSize;
-        var close = Canvas.CanvasToScreen(UiSystem.AdCloseRect.center, screen);
+        // a finger already on the button when the ad comes up clicks nothing when it lifts
+        w.host.input.Press(1, UiSystem.ScreenPointOf(button, screen));
+        w.Frames(1);
+        ad.Show();
+        w.Frames(1);
+        w.host.input.Release(1);
+        w.Frames(1);
+        var close = Canvas.CanvasToScreen(AdOverlay.CloseRect.center, screen);
         void Tap(Vector2 p) { w.host.input.Press(0, p); w.Frames(2); w.host.input.Release(0); w.Frames(1); }
 
         w.host.input.Press(0, new Vector2(270, 300));

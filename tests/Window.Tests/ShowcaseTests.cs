@@ -284,7 +284,7 @@ public sealed class ShowcaseTests
         var adPng = Png.Load(adShot);
         var dark = adPng[5, adPng.height / 2];
         Assert.True(dark.r < 60 && dark.g < 60 && dark.b < 80, $"the ad panel covers the screen: {dark}");
-        var close = UiSystem.AdCloseRect;
+        var close = AdOverlay.CloseRect;
         var onClose = Px(new Vector2(close.center.X, close.center.Y - close.height * 0.3f));
         var c = adPng[(int)onClose.X, (int)onClose.Y];
         Assert.True(c.r > 200 && c.g > 200, $"the close control is shown after the countdown: {c}");

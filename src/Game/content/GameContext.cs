@@ -30,5 +30,7 @@ public sealed class GameContext
     public SceneObject? heroRig;
     /// <summary>The screen overlay canvas of the HUD (named "HUD", not "Canvas").</summary>
     public SceneObject? hudCanvas;
+    /// <summary>The canvas "Panels" that the upgrade panel, the shop and the retention cards share.</summary>
+    public SceneObject? panels;
     public MeshRenderer? outfit;
 }

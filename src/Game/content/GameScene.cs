@@ -1,4 +1,5 @@
 using StreetKick.Platform.Scenes;
+using StreetKick.Platform.UI;
 
 namespace StreetKick.Content;
 
@@ -17,8 +18,9 @@ public static class GameScenes
         scene.Add(new SceneObject("Loader").With(new LoadGameScene()));
 
     /// <summary>
-    /// The game scene: world first, then the kicker and camera, then the screen UI. Every part
-    /// builds its objects, then every part links its references to the others.
+    /// The game scene, one part a line. Objects and components join the scene in this order and
+    /// creation order is tick order, so a moved line changes the frame. A part finds what it needs
+    /// of the parts above it in the context; the two links come once the parts they reach exist.
     /// </summary>
     public static void BuildGame(Scene scene)
     {
@@ -26,13 +28,16 @@ public static class GameScenes
         scene.Add(new SceneObject("SaveGame").With(ctx.saveGame));
         WorldContent.Build(ctx);
         KickerContent.Build(ctx);
+        GoalOverlay.Build(ctx);
         HudContent.Build(ctx);
+        ctx.panels = scene.Add(new SceneObject("Panels").With(new Canvas { sortingOrder = ShopContent.PanelsSortingOrder }));
+        UpgradePanelContent.Build(ctx);
         ShopContent.Build(ctx);
-
-        WorldContent.Link(ctx);
+        RetentionPanels.Build(ctx);
         KickerContent.Link(ctx);
         HudContent.Link(ctx);
-        ShopContent.Link(ctx);
+        HudContent.BuildExitPanel(ctx);
         PolishContent.Build(ctx);
+        ReplayContent.Build(ctx);
     }
 }

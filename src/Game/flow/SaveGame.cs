@@ -32,30 +32,30 @@ public sealed class SaveGame : Component
     {
         Time.targetFrameRate = 60;
 
-        strength_countNumber = Prefs.GetInt("strength", 0);
-        speed_countNumber = Prefs.GetInt("speed", 0);
-        bounce_countNumber = Prefs.GetInt("bounce", 0);
-        savebonus = Prefs.GetInt("bonus", 0);
-        distance = Prefs.GetInt("dist", 0);
-        dollar = Prefs.GetInt("currency", 0);
+        strength_countNumber = Prefs.GetInt(PrefKeys.StrengthLevel, 0);
+        speed_countNumber = Prefs.GetInt(PrefKeys.SpeedLevel, 0);
+        bounce_countNumber = Prefs.GetInt(PrefKeys.BounceLevel, 0);
+        savebonus = Prefs.GetInt(PrefKeys.BonusLevel, 0);
+        distance = Prefs.GetInt(PrefKeys.GoalDistance, 0);
+        dollar = Prefs.GetInt(PrefKeys.Currency, 0);
 
-        highest = Prefs.GetFloat("h_dis", 0f);
-        text_dist = Prefs.GetInt("h_text", 0);
+        highest = Prefs.GetFloat(PrefKeys.BestDistance, 0f);
+        text_dist = Prefs.GetInt(PrefKeys.BestDistanceShown, 0);
 
         SavePower = strength_countNumber * 200;
-        strength_cost = Prefs.GetInt("STRENGTH_COST", 200);
+        strength_cost = Prefs.GetInt(PrefKeys.StrengthCost, 200);
 
         SavespeedTime = speed_countNumber * 0.2f;
-        speed_cost = Prefs.GetInt("SPEED_COST", 200);
+        speed_cost = Prefs.GetInt(PrefKeys.SpeedCost, 200);
 
         saveBouncepower = bounce_countNumber * 0.025f;
-        bounce_cost = Prefs.GetInt("BOUNCE_COST", 200);
+        bounce_cost = Prefs.GetInt(PrefKeys.BounceCost, 200);
 
         savedollarbounus = savebonus * 500;
 
-        savechar = Prefs.GetInt("char", 0);
-        STRENGTH_COUNT = Prefs.GetInt("STRENGTH_COUNT", 0);
-        SPEED_COUNT = Prefs.GetInt("SPEED_COUNT", 0);
-        BOUNCE_COUNT = Prefs.GetFloat("BOUNCE_COUNT", 0.2f);
+        savechar = Prefs.GetInt(PrefKeys.LevelsCompleted, 0);
+        STRENGTH_COUNT = Prefs.GetInt(PrefKeys.StrengthCount, 0);
+        SPEED_COUNT = Prefs.GetInt(PrefKeys.SpeedCount, 0);
+        BOUNCE_COUNT = Prefs.GetFloat(PrefKeys.BounceCount, 0.2f);
     }
 }

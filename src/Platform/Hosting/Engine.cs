@@ -3,6 +3,7 @@ using StreetKick.Platform.Input;
 using StreetKick.Platform.Scenes;
 using StreetKick.Platform.Services;
 using StreetKick.Platform.Timing;
+using StreetKick.Platform.UI;
 
 namespace StreetKick.Platform.Hosting;
 
@@ -42,6 +43,8 @@ public sealed class Engine : IDisposable
         Prefs = options.prefs ?? new PreferenceStore(dataPath, Log);
         Device = new DesktopDevice(dataPath, Log, realClock);
         Ads = new AdService(realClock, options.seed);
+        // the overlay shows and hides in the same frame as the ad, whatever part of the frame showed it
+        Ads.showingChanged += () => { if (activeScene is Scene s) AdOverlay.In(s).Refresh(); };
         Shaker = new CameraShaker();
         muted = options.mute;
     }

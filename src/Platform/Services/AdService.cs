@@ -66,6 +66,9 @@ public sealed class AdService
     public bool canClose => showing is not null && now() - showingSince >= closeDelay;
     public double closeCountdown => showing is null ? 0 : Math.Max(0, closeDelay - (now() - showingSince));
 
+    /// <summary>Raised when an ad is shown and when it is closed.</summary>
+    public event Action? showingChanged;
+
     public void Initialize(string applicationId) => appId = applicationId;
 
     public InterstitialAd CreateInterstitial(string adUnitId)
@@ -86,6 +89,7 @@ public sealed class AdService
         adsShown++;
         showing = ad;
         showingSince = now();
+        showingChanged?.Invoke();
     }
 
     /// <summary>The player's close control; ignored until the countdown has run.</summary>
@@ -93,6 +97,7 @@ public sealed class AdService
     {
         if (!canClose) return false;
         showing = null;
+        showingChanged?.Invoke();
         return true;
     }
 }

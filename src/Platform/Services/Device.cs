@@ -14,8 +14,8 @@ public interface IDevice
 
 /// <summary>
 /// Desktop stand-ins: vibration is a short jolt of the picture (the window host reads
-/// <see cref="vibrateUntil"/>) plus a line on standard error; URLs open through xdg-open started
-/// with an argument list, never through a shell.
+/// <see cref="vibrateUntil"/>) plus a line on standard error; URLs open through the system's own
+/// opener (<see cref="OpenerFor"/>), never through a command line built from the URL.
 /// </summary>
 public sealed class DesktopDevice : IDevice
 {
@@ -49,16 +49,34 @@ public sealed class DesktopDevice : IDevice
     {
         if (openedUrls is not null) { openedUrls.Add(url); return; }
         if (!openerAvailable) { log.Diagnostic($"StreetKick: no program to open {url}"); return; }
+        var psi = OpenerFor(HostSystem.Current.kind, url);
+        if (psi is null) { log.Diagnostic($"StreetKick: not a link to open: {url}"); return; }
         try
         {
-            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            psi.ArgumentList.Add(url);
             using var p = Process.Start(psi);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             log.Diagnostic($"StreetKick: no program to open {url} ({e.Message})");
         }
+    }
+
+    /// <summary>
+    /// How <paramref name="kind"/> opens a link: xdg-open (Linux) or open (macOS) with the URL as
+    /// their one argument, the shell's handler for the URL's scheme on Windows. Null for anything
+    /// but an absolute URL with a scheme other than file: the Windows shell would run a program
+    /// or open a local file by that name, and a leading '-' would be read as an option.
+    /// </summary>
+    public static ProcessStartInfo? OpenerFor(SystemKind kind, string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.IsFile || uri.IsUnc || url.StartsWith('-')) return null;
+        if (kind == SystemKind.Windows) return new ProcessStartInfo(url) { UseShellExecute = true };
+        var psi = new ProcessStartInfo(kind == SystemKind.MacOS ? "open" : "xdg-open")
+        {
+            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+        };
+        psi.ArgumentList.Add(url);
+        return psi;
     }
 
     public void Quit() => quitRequested = true;

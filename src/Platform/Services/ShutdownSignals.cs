@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace StreetKick.Platform.Services;
 
 /// <summary>
-/// SIGTERM, SIGINT and SIGHUP end the game gracefully: the handlers flush what was registered,
+/// The system's requests to stop end the game gracefully (<see cref="SignalsFor"/>): the handlers flush what was registered,
 /// then ask the frame loop to stop (<see cref="requested"/>; the engine reports it as a quit), so
 /// the loop's own shutdown writes the very last values. Since .NET 10 <c>ProcessExit</c> does not
 /// run on SIGTERM, hence the explicit registrations, kept referenced for the life of the process.
@@ -29,13 +29,22 @@ public static class ShutdownSignals
         lock (gate)
         {
             if (registrations.Count > 0) return;
-            foreach (var sig in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+            foreach (var sig in SignalsFor(HostSystem.Current.kind))
             {
                 try { registrations.Add(PosixSignalRegistration.Create(sig, OnSignal)); }
                 catch (PlatformNotSupportedException) { }
             }
         }
     }
+
+    /// <summary>
+    /// SIGTERM, SIGINT and SIGHUP on Linux and macOS. On Windows .NET raises the console's events
+    /// as these: Ctrl+C as SIGINT, Ctrl+Break as SIGQUIT, closing the console window as SIGHUP,
+    /// logoff and shutdown as SIGTERM (the window's own close button is the frame loop's).
+    /// </summary>
+    public static PosixSignal[] SignalsFor(SystemKind kind) => kind == SystemKind.Windows
+        ? new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP, PosixSignal.SIGQUIT }
+        : new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP };
 
     /// <summary>Runs <paramref name="flush"/> when a termination signal arrives.</summary>
     public static void Register(Action flush)
@@ -46,7 +55,7 @@ public static class ShutdownSignals
     private static void OnSignal(PosixSignalContext context)
     {
         context.Cancel = true;
-        int number = context.Signal switch { PosixSignal.SIGHUP => 1, PosixSignal.SIGINT => 2, _ => 15 };
+        int number = context.Signal switch { PosixSignal.SIGHUP => 1, PosixSignal.SIGINT => 2, PosixSignal.SIGQUIT => 3, _ => 15 };
         bool first = Interlocked.CompareExchange(ref signalled, number, 0) == 0;
         Action[] toRun;
         lock (gate) toRun = flushes.ToArray();

@@ -7,13 +7,11 @@ namespace StreetKick.Platform.UI;
 /// <summary>
 /// Routes touches to buttons: a finger that comes down on an interactable button belongs to it
 /// (the game never sees it as a steering touch) and clicks it when it lifts over the same button.
-/// Later siblings are drawn on top and are hit first. A shown advertisement takes every touch.
+/// Later siblings are drawn on top and are hit first. A shown modal canvas takes every touch: only
+/// its own buttons can be hit.
 /// </summary>
 public sealed class UiSystem
 {
-    /// <summary>Canvas rectangle of the advertisement's close control.</summary>
-    public static readonly UiRect AdCloseRect = new(Canvas.ReferenceWidth - 200, Canvas.ReferenceHeight - 200, 160, 160);
-
     private readonly Scene scene;
     private readonly Dictionary<int, Button?> owners = new();
     private readonly List<Button> hitBuffer = new();
@@ -23,24 +21,19 @@ public sealed class UiSystem
     internal void ProcessInput()
     {
         var input = scene.engine.Input;
-        var ads = scene.engine.Ads;
         var screen = input.screenSize;
+        var modal = TopModal();
         // index loops: a foreach over the read-only list interface boxes its enumerator every frame
         var touches = input.allTouches;
         for (int i = 0; i < touches.Count; i++)
         {
             var t = touches[i];
             var p = Canvas.ScreenToCanvas(t.position, screen);
-            if (ads.showing is not null)
-            {
-                input.Claim(t.fingerId);
-                if (t.phase == TouchPhase.Ended && AdCloseRect.Contains(p)) ads.Close();
-                continue;
-            }
+            if (modal is not null) input.Claim(t.fingerId);
             switch (t.phase)
             {
                 case TouchPhase.Began:
-                    var b = HitButton(p);
+                    var b = modal is null ? HitButton(p) : HitButtonIn(modal, p);
                     if (b is not null)
                     {
                         owners[t.fingerId] = b;
@@ -52,26 +45,60 @@ public sealed class UiSystem
                     if (owners.Remove(t.fingerId, out var owner) && owner is not null)
                     {
                         owner.pressed = false;
-                        if (owner.IsAlive && HitTest(owner, p)) owner.Click();
+                        // a finger put down before a modal canvas came up clicks nothing under it
+                        if (owner.IsAlive && HitTest(owner, p) && (modal is null || Under(owner.gameObject, modal))) owner.Click();
                     }
                     break;
             }
         }
     }
 
-    /// <summary>The topmost interactable, visible button under a canvas point.</summary>
+    /// <summary>
+    /// The topmost interactable, visible button under a canvas point: canvases are drawn by
+    /// sorting order (ties in scene order), so the highest one with a hit wins.
+    /// </summary>
     public Button? HitButton(Vector2 canvasPoint)
     {
-        hitBuffer.Clear();
+        Button? top = null;
+        int topOrder = int.MinValue;
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
             if (!root.activeSelf) continue;
-            if (root.GetComponent<Canvas>() is null) continue;
+            if (root.GetComponent<Canvas>() is not Canvas canvas || !canvas.enabled) continue;
+            if (canvas.sortingOrder < topOrder) continue;
+            hitBuffer.Clear();
             Collect(root, canvasPoint);
+            if (hitBuffer.Count > 0) { top = hitBuffer[^1]; topOrder = canvas.sortingOrder; }
         }
+        return top;
+    }
+
+    private Button? HitButtonIn(SceneObject canvas, Vector2 canvasPoint)
+    {
+        hitBuffer.Clear();
+        Collect(canvas, canvasPoint);
         return hitBuffer.Count == 0 ? null : hitBuffer[^1];
+    }
+
+    /// <summary>The shown modal canvas of the highest sorting order, or null.</summary>
+    private SceneObject? TopModal()
+    {
+        SceneObject? top = null;
+        int order = int.MinValue;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (!root.activeSelf || !root.IsAlive) continue;
+            if (root.GetComponent<Canvas>() is Canvas c && c.modal && c.enabled && (top is null || c.sortingOrder >= order))
+            {
+                top = root;
+                order = c.sortingOrder;
+            }
+        }
+        return top;
     }
 
     private void Collect(SceneObject o, Vector2 p)
@@ -80,6 +107,13 @@ public sealed class UiSystem
         var b = o.GetComponent<Button>();
         if (b is not null && b.enabled && b.interactable && HitTest(b, p)) hitBuffer.Add(b);
         for (int i = 0; i < o.childCount; i++) Collect(o.GetChild(i), p);
+    }
+
+    private static bool Under(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p == root) return true;
+        return false;
     }
 
     private static bool HitTest(Button b, Vector2 p) =>

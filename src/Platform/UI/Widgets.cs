@@ -95,6 +95,10 @@ public sealed class Canvas : Component
 {
     public const float ReferenceWidth = 1080f, ReferenceHeight = 1920f;
     public int sortingOrder;
+    /// <summary>While shown, touches reach only this canvas's buttons and the game sees no finger.</summary>
+    public bool modal;
+    /// <summary>Filled over the whole window (letterbox bars too) under the canvas's content; clear for none.</summary>
+    public Color4 backdrop = Color4.Clear;
     /// <summary>World-space canvases are drawn by nothing here; screen overlay only.</summary>
     public UiRect rect => new(0, 0, ReferenceWidth, ReferenceHeight);
 
@@ -141,6 +145,8 @@ public sealed class Image : Graphic
     public Texture? texture;
     public Color4 outlineColor = Color4.Clear;
     public float outlineWidth;
+    /// <summary>Circles only: above 0 only the rim is drawn, this part of the radius thick.</summary>
+    public float ringWidth;
 }
 
 /// <summary>A text label (DejaVu Sans Bold), drawn with a dark outline.</summary>
@@ -151,6 +157,8 @@ public sealed class Text : Graphic
     public TextAlign alignment = TextAlign.Center;
     public bool outline = true;
     public Color4 outlineColor = new(0.05f, 0.07f, 0.12f, 0.85f);
+    /// <summary>Outline width as a part of the font size.</summary>
+    public float outlineWidth = 0.06f;
 }
 
 /// <summary>A horizontal slider showing a value between its limits.</summary>

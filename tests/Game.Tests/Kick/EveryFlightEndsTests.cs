@@ -52,7 +52,7 @@ public class EveryFlightEndsTests
             if (b is null) return false;
             var p = b.gameObject.position;
             lowest = MathF.Min(lowest, p.Y);
-            widest = MathF.Max(widest, MathF.Abs(p.X - 15151.6f));
+            widest = MathF.Max(widest, MathF.Abs(p.X - Street.KickLineX));
             return b.gameover;
         }, 120);
 
