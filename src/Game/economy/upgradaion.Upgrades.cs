@@ -52,8 +52,42 @@ public sealed partial class upgradaion
     public Color4 strengthColor, bgColor;
     public AudioClip? upgradeSound;
 
+    /// <summary>
+    /// Takes the coins of a purchase and stores the balance it leaves at once: the aiming frames
+    /// store it too, but a purchase made in flight and a quit before the next aim would keep the
+    /// bought levels with the old balance.
+    /// </summary>
+    private void Spend(int coins)
+    {
+        CURRENCY -= coins;
+        Prefs.SetInt(PrefKeys.Currency, CURRENCY);
+    }
+
     /// <summary>A price raised by a fifth, rounded down (200, 240, 288, 345, ...).</summary>
     private static int NextPrice(int price) => price + price / 5;
+
+    /// <summary>
+    /// How often one upgrade can be bought at all from the first price of 200: after that many
+    /// purchases the price is beyond any balance a 32-bit count of coins can hold (89).
+    /// </summary>
+    internal static readonly int MostPurchases = CountPurchases();
+
+    /// <summary>The bounce factor after <see cref="MostPurchases"/> bounce purchases from 0.2 (about 2.87).</summary>
+    internal static readonly float MostBounce = BounceAfter(MostPurchases);
+
+    private static int CountPurchases()
+    {
+        int n = 0;
+        for (long price = 200; price <= int.MaxValue; price += price / 5) n++;
+        return n;
+    }
+
+    private static float BounceAfter(int purchases)
+    {
+        float b = 0.2f;
+        for (int i = 0; i < purchases; i++) b += 0.03f;
+        return b;
+    }
 
     private static string Level(int n) => "(" + n + ")";
 
@@ -61,7 +95,7 @@ public sealed partial class upgradaion
     {
         if (CURRENCY >= req1)
         {
-            CURRENCY -= req1;
+            Spend(req1);
             req1 = NextPrice(req1);
             reqt1.text = req1.ToString();
             sg.strength_cost = req1;
@@ -94,7 +128,7 @@ public sealed partial class upgradaion
             sg.SPEED_COUNT = SPEED_COUNT;
             Prefs.SetInt(PrefKeys.SpeedCount, SPEED_COUNT);
             pl.fspeed = (float)(pl.fspeed + SPEED_COUNT * (double)pl.fspeed / 10);
-            CURRENCY -= req2;
+            Spend(req2);
             req2 = NextPrice(req2);
             reqt2.text = req2.ToString();
             sg.speed_cost = req2;
@@ -117,7 +151,7 @@ public sealed partial class upgradaion
             BOUNCE_COUNT += 0.03f;
             sg.BOUNCE_COUNT = BOUNCE_COUNT;
             Prefs.SetFloat(PrefKeys.BounceCount, BOUNCE_COUNT);
-            CURRENCY -= req3;
+            Spend(req3);
             req3 = NextPrice(req3);
             reqt3.text = "$" + req3;
             sg.bounce_cost = req3;
@@ -139,7 +173,7 @@ public sealed partial class upgradaion
         {
             exno += 1;
             reqtn4.text = Level(exno);
-            CURRENCY -= req4;
+            Spend(req4);
             req4 += 500;
             reqt4.text = req4.ToString();
             sg.savebonus = exno;

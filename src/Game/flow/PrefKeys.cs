@@ -29,6 +29,8 @@ public static class PrefKeys
     public const string SelectedSkin = "selectedMaterial";
     /// <summary>Followed by the skin's index: 1 once it is bought.</summary>
     public const string SkinBoughtPrefix = "purshasedShort";
+    /// <summary>Followed by the bat's number (1 to 3) or the character's (1 to 2): 1 once it is bought.</summary>
+    public const string BatBoughtPrefix = "ownedBat", CharacterBoughtPrefix = "ownedCharacter";
 
     // ---- rating, reward and settings -----------------------------------------------------------
     public const string RateCount = "RateCount";

@@ -1,3 +1,4 @@
+using System.Globalization;
 using StreetKick.Platform.Scenes;
 
 namespace StreetKick;
@@ -54,8 +55,35 @@ public sealed class SaveGame : Component
         savedollarbounus = savebonus * 500;
 
         savechar = Prefs.GetInt(PrefKeys.LevelsCompleted, 0);
-        STRENGTH_COUNT = Prefs.GetInt(PrefKeys.StrengthCount, 0);
-        SPEED_COUNT = Prefs.GetInt(PrefKeys.SpeedCount, 0);
-        BOUNCE_COUNT = Prefs.GetFloat(PrefKeys.BounceCount, 0.2f);
+        STRENGTH_COUNT = Reachable(PrefKeys.StrengthCount, Prefs.GetInt(PrefKeys.StrengthCount, 0));
+        SPEED_COUNT = Reachable(PrefKeys.SpeedCount, Prefs.GetInt(PrefKeys.SpeedCount, 0));
+        BOUNCE_COUNT = Reachable(PrefKeys.BounceCount, Prefs.GetFloat(PrefKeys.BounceCount, 0.2f));
     }
+
+    // The three values the kick and the ball run on: one that play cannot reach (a damaged or edited
+    // store) can crash the flight or keep the ball from ever stopping. It is brought back to the
+    // nearest value play can reach and stored so, for every later reader of the key.
+    private int Reachable(string key, int stored)
+    {
+        int value = Math.Clamp(stored, 0, upgradaion.MostPurchases);
+        if (value == stored) return value;
+        Corrected(key, Text(stored), $"0 to {upgradaion.MostPurchases}", Text(value));
+        Prefs.SetInt(key, value);
+        return value;
+    }
+
+    private float Reachable(string key, float stored)
+    {
+        float value = float.IsNaN(stored) ? 0.2f : Math.Clamp(stored, 0.2f, upgradaion.MostBounce);
+        if (BitConverter.SingleToInt32Bits(value) == BitConverter.SingleToInt32Bits(stored)) return value;
+        Corrected(key, Text(stored), $"0.2 to {Text(upgradaion.MostBounce)}", Text(value));
+        Prefs.SetFloat(key, value);
+        return value;
+    }
+
+    private void Corrected(string key, string stored, string range, string used) =>
+        Debug.Diagnostic($"StreetKick: stored {key} {stored} is beyond what play can reach ({range}); using {used}");
+
+    private static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
+    private static string Text(float v) => v.ToString(CultureInfo.InvariantCulture);
 }

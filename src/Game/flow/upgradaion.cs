@@ -180,6 +180,7 @@ public sealed partial class upgradaion
         // 15
         ChangeButtonColours(change);
         RefreshUpgradeButtons();
+        LoadBoughtBatsAndCharacters();
 
         // 16
         if (highest != 0) Prefs.SetInt(PrefKeys.FirstTime, 3);
