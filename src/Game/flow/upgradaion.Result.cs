@@ -207,7 +207,7 @@ public sealed partial class upgradaion
     {
         changecam = false;
         pws.gameObject.SetActive(!powset);
-        shopButton.interactable = !powset || (pl.des && !colllButt.interactable);
+        shopButton.interactable = !powset || phase == RoundPhase.Collecting;
         menu.gameObject.SetActive(false);
         score.gameObject.SetActive(true);
         cam.gameObject.position = pos;
