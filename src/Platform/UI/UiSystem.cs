@@ -57,16 +57,23 @@ public sealed class UiSystem
     public Button? HitButton(Vector2 canvasPoint)
     {
         hitBuffer.Clear();
+        byDrawOrder.Clear();
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
             if (!root.activeSelf) continue;
-            if (root.GetComponent<Canvas>() is null) continue;
-            Collect(root, canvasPoint);
+            if (root.GetComponent<Canvas>() is Canvas c) byDrawOrder.Add((root, c.sortingOrder, i));
         }
+        // canvases in the order they are drawn: the last hit is the one the player sees on top
+        byDrawOrder.Sort(DrawOrder);
+        foreach (var (root, _, _) in byDrawOrder) Collect(root, canvasPoint);
         return hitBuffer.Count == 0 ? null : hitBuffer[^1];
     }
+
+    private readonly List<(SceneObject root, int order, int index)> byDrawOrder = new();
+    private static readonly Comparison<(SceneObject root, int order, int index)> DrawOrder =
+        (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index);
 
     private Button? HitButtonIn(SceneObject canvas, Vector2 canvasPoint)
     {
