@@ -11,6 +11,19 @@ if (options is null)
     return 2;
 }
 
+// one copy of the game per data folder, for the whole run: a second one would overwrite the first one's progress
+string dataFolder = DataFolder.Resolve(options.dataDir);
+switch (DataFolderLock.Acquire(dataFolder, out var folderLock, out var lockProblem))
+{
+    case DataFolderLock.Outcome.HeldElsewhere:
+        Console.Error.WriteLine($"StreetKick: the game is already running with the data folder {dataFolder}");
+        return 1;
+    case DataFolderLock.Outcome.Impossible when Directory.Exists(dataFolder):
+        Console.Error.WriteLine($"StreetKick: cannot lock the data folder {dataFolder} ({lockProblem}); a second copy of the game on it would not be stopped");
+        break;
+}
+using var heldFolder = folderLock;
+
 var engineOptions = new EngineOptions { dataDir = options.dataDir, seed = options.seed, mute = options.mute };
 
 if (options.headless)
@@ -33,7 +46,7 @@ if (options.headless)
         Console.Error.WriteLine($"StreetKick: autoplay failed: {failure}");
         return 1;
     }
-    return 0;
+    return Interrupted(bot) ?? 0;
 }
 
 AutoPlayer? windowBot = null;
@@ -64,4 +77,12 @@ if (windowBot?.failure is string windowFailure)
     Console.Error.WriteLine($"StreetKick: autoplay failed: {windowFailure}");
     return 1;
 }
-return exit;
+return Interrupted(windowBot) ?? exit;
+
+// 0 means every round asked for ended: a signal that cut the rounds short says so in the exit code
+static int? Interrupted(AutoPlayer? bot)
+{
+    if (bot is null || bot.done || !ShutdownSignals.requested) return null;
+    Console.Error.WriteLine($"StreetKick: stopped by signal {ShutdownSignals.signalNumber} after {bot.roundsPlayed} rounds, before all were played");
+    return 128 + ShutdownSignals.signalNumber;
+}

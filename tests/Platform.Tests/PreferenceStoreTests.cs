@@ -332,6 +332,26 @@ public class PreferenceStoreTests : IDisposable
         Assert.Empty(errorLines);
     }
 
+    [Fact]
+    public void TheFolderLockIsHeldUntilReleased_AndNeverTakenThroughALink()
+    {
+        Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.Acquire(dir, out var first, out _));
+        using (first)
+            Assert.Equal(DataFolderLock.Outcome.HeldElsewhere, DataFolderLock.Acquire(dir, out _, out _));
+        Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.Acquire(dir, out var again, out _));
+        again!.Dispose();
+
+        string other = Path.Combine(dir, "other");
+        string victim = Path.Combine(dir, "someone-elses-file");
+        File.WriteAllText(victim, "theirs");
+        Directory.CreateDirectory(other);
+        File.CreateSymbolicLink(Path.Combine(other, DataFolderLock.FileName), victim);
+        Assert.Equal(DataFolderLock.Outcome.Impossible, DataFolderLock.Acquire(other, out var none, out var why));
+        Assert.Null(none);
+        Assert.Contains("not a regular file", why);
+        Assert.Equal("theirs", File.ReadAllText(victim));
+    }
+
     public static TheoryData<string> Unwritable => new()
     {
         "/proc/1",              // exists; nobody can create files there, not even root

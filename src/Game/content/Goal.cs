@@ -111,7 +111,7 @@ public static class Goal
     private static Mesh BuildStars()
     {
         var mb = new MeshBuilder();
-        var gold = Color4.Hex("#ffd23f");
+        var gold = Palette.Gold;
         for (int s = 0; s < 5; s++)
         {
             var c = new Vector3((s - 2) * 7f, MathF.Abs(s - 2) * -1.5f, 0);

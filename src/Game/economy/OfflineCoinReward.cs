@@ -162,7 +162,7 @@ public sealed class OfflineCoinReward : Component
     public void CollectTen()
     {
         Debug.Log("Collect Ten");
-        Prefs.SetInt("TotalCoins", Prefs.GetInt("TotalCoins") + 10);
+        Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + 10);
     }
 
     public void ButtonTime() => TimeReward.SetActive(false);

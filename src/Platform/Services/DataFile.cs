@@ -103,6 +103,9 @@ public static class DataFile
     /// <summary>What marks a temporary file of <see cref="Write"/>: the target's name, this, random hex.</summary>
     public const string TempMark = ".tmp-";
 
+    /// <summary>True when <paramref name="path"/> itself is a regular file (not a link to one).</summary>
+    public static bool IsRegularFile(string path) => Inspect(path).kind == Kind.Regular;
+
     /// <summary>True when a write to <paramref name="path"/> can never succeed (a folder sits there).</summary>
     public static bool CanNeverWrite(string path) => Inspect(path).kind == Kind.Directory;
 

@@ -53,27 +53,27 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>The topmost interactable, visible button under a canvas point.</summary>
+    /// <summary>
+    /// The topmost interactable, visible button under a canvas point: canvases are drawn by
+    /// sorting order (ties in scene order), so the highest one with a hit wins.
+    /// </summary>
     public Button? HitButton(Vector2 canvasPoint)
     {
-        hitBuffer.Clear();
-        byDrawOrder.Clear();
+        Button? top = null;
+        int topOrder = int.MinValue;
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
             if (!root.activeSelf) continue;
-            if (root.GetComponent<Canvas>() is Canvas c) byDrawOrder.Add((root, c.sortingOrder, i));
+            if (root.GetComponent<Canvas>() is not Canvas canvas || !canvas.enabled) continue;
+            if (canvas.sortingOrder < topOrder) continue;
+            hitBuffer.Clear();
+            Collect(root, canvasPoint);
+            if (hitBuffer.Count > 0) { top = hitBuffer[^1]; topOrder = canvas.sortingOrder; }
         }
-        // canvases in the order they are drawn: the last hit is the one the player sees on top
-        byDrawOrder.Sort(DrawOrder);
-        foreach (var (root, _, _) in byDrawOrder) Collect(root, canvasPoint);
-        return hitBuffer.Count == 0 ? null : hitBuffer[^1];
+        return top;
     }
-
-    private readonly List<(SceneObject root, int order, int index)> byDrawOrder = new();
-    private static readonly Comparison<(SceneObject root, int order, int index)> DrawOrder =
-        (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index);
 
     private Button? HitButtonIn(SceneObject canvas, Vector2 canvasPoint)
     {
