@@ -98,11 +98,15 @@ public sealed partial class upgradaion
         resultdis.gameObject.SetActive(true);
     }
 
+    /// <summary>Raised when a collection pays, before anything of the round is cleared (the statistics count it).</summary>
+    public event Action? collecting;
+
     /// <summary>The collect control: pays the round once its result shows, then schedules the reset.</summary>
     public void okgh(int ok)
     {
         if (pl.des)
         {
+            collecting?.Invoke();
             // the control locks at the press: a second press before the reset would pay again
             shopButton.interactable = true;
             colllButt.interactable = false;

@@ -4,7 +4,7 @@ namespace StreetKick.Platform.Input;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended }
 
-public enum Key { Space, Enter, Escape, A, D, Left, Right, F11, M, R }
+public enum Key { Space, Enter, Escape, A, D, Left, Right, R }
 
 /// <summary>A gamepad's buttons by where they sit (south is A on most pads, east is B).</summary>
 public enum PadButton { South, East, Start, DpadLeft, DpadRight }
