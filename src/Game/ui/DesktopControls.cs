@@ -24,8 +24,13 @@ public sealed class DesktopControls : Component
         if (Input.GetButtonDown(PadButton.East)) Back();
         if (!Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.Enter) && !Input.GetButtonDown(PadButton.South)) return;
         if (Ads.showing is not null) return;
-        if (Usable(game.pws)) game.pws.Click();
-        else if (Usable(game.colllButt)) game.colllButt.Click();
+        var control = game.phase switch
+        {
+            RoundPhase.Aiming => game.pws,
+            RoundPhase.Result => game.colllButt,
+            _ => null,
+        };
+        if (Usable(control)) control!.Click();
     }
 
     private void Back()
