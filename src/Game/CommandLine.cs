@@ -12,12 +12,14 @@ public sealed class CommandLine
     public string? screenshot;
     public string? dataDir;
     public bool mute;
+    /// <summary>Print the statistics kept in the data folder and exit.</summary>
+    public bool stats;
     public int width = 540, height = 960;
     /// <summary>--size was given: it wins over the window size kept from the last run.</summary>
     public bool sizeGiven;
 
     public const string Usage =
-        "usage: StreetKick [--headless] [--autoplay N] [--seed S] [--frames N] [--screenshot PATH] [--data-dir DIR] [--mute] [--size WxH]";
+        "usage: StreetKick [--headless] [--autoplay N] [--seed S] [--frames N] [--screenshot PATH] [--data-dir DIR] [--mute] [--size WxH] [--stats]";
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what was wrong.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -35,6 +37,7 @@ public sealed class CommandLine
             switch (a)
             {
                 case "--headless": o.headless = true; break;
+                case "--stats": o.stats = true; break;
                 case "--mute": o.mute = true; break;
                 case "--autoplay":
                     if (!PositiveInt(Next(), out int n)) { error = "--autoplay needs a whole number of rounds of at least 1"; return null; }

@@ -11,6 +11,15 @@ if (options is null)
     return 2;
 }
 
+if (options.stats)
+{
+    // a look only: it reads the file, never repairs or writes it, and needs no lock
+    var statsFile = new KeptFile(DataFolder.Resolve(options.dataDir), PlayerStats.FileName, "statistics file", PlayerStats.MaxBytes, new DebugLog());
+    var kept = statsFile.Load(b => PlayerStats.Decode(b, why => Console.Error.WriteLine($"StreetKick: in {statsFile.path}: {why}")), repair: false);
+    Console.Write($"StreetKick statistics ({statsFile.path}{(kept is null ? ", none kept yet" : "")})\n" + (kept ?? new PlayerStats()).Report());
+    return 0;
+}
+
 // one copy of the game per data folder, for the whole run: a second one would overwrite the first one's progress
 string dataFolder = DataFolder.Resolve(options.dataDir);
 switch (DataFolderLock.Acquire(dataFolder, out var folderLock, out var lockProblem))

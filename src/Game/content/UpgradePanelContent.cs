@@ -16,9 +16,9 @@ internal static class UpgradePanelContent
 {
     public const float BandHeight = 430f;
 
-    public const string HelpLine1 = "Mouse: tap and drag · Space/Enter: tap or collect";
-    public const string HelpLine2 = "A/D or arrows: steer · Esc: exit";
-    public const string HelpLine3 = "F11: fullscreen · M: sound";
+    public const string HelpLine1 = "Mouse: tap and drag · Space/Enter: tap or collect · Esc: exit";
+    public const string HelpLine2 = "A/D or arrows: steer · F11: fullscreen · M: sound";
+    public const string HelpLine3 = "Gamepad: A tap or collect · stick or d-pad steer · B back · Start exit";
 
     public static void Build(GameContext ctx)
     {
@@ -86,12 +86,13 @@ internal static class UpgradePanelContent
         var o = page.gameObject;
         // on the panel, not the page: the switches' stored values apply from the start, shown or not
         var settings = panel.AddComponent(new GameSettings());
-        settings.soundSwitch = Btn(o, "Sound switch", "", Top, new Vector2(-262, -86), new Vector2(480, 140),
+        // four across: sound, vibration, then the ghost switch and the STATS button (StatsContent)
+        settings.soundSwitch = Btn(o, "Sound switch", "", Top, new Vector2(-393, -86), new Vector2(246, 140),
             Palette.Switch, settings.ToggleSound);
-        settings.soundLabel = Label(settings.soundSwitch.gameObject, "label", "SOUND: ON", 44, Center, Vector2.Zero, new Vector2(460, 120));
-        settings.vibrationSwitch = Btn(o, "Vibration switch", "", Top, new Vector2(262, -86), new Vector2(480, 140),
+        settings.soundLabel = Label(settings.soundSwitch.gameObject, "label", "SOUND: ON", 30, Center, Vector2.Zero, new Vector2(236, 120));
+        settings.vibrationSwitch = Btn(o, "Vibration switch", "", Top, new Vector2(-131, -86), new Vector2(246, 140),
             Palette.Switch, settings.ToggleVibration);
-        settings.vibrationLabel = Label(settings.vibrationSwitch.gameObject, "label", "VIBRATION: ON", 44, Center, Vector2.Zero, new Vector2(460, 120));
+        settings.vibrationLabel = Label(settings.vibrationSwitch.gameObject, "label", "VIBRATION: ON", 30, Center, Vector2.Zero, new Vector2(236, 120));
         Label(o, "help 1", HelpLine1, 28, Bottom, new Vector2(0, 87), new Vector2(1020, 34), TextAlign.Center, Palette.SoftText);
         Label(o, "help 2", HelpLine2, 28, Bottom, new Vector2(0, 54), new Vector2(1020, 34), TextAlign.Center, Palette.SoftText);
         Label(o, "help 3", HelpLine3, 28, Bottom, new Vector2(0, 21), new Vector2(1020, 34), TextAlign.Center, Palette.SoftText);
