@@ -60,8 +60,12 @@ public sealed class ScriptedInput : IInputSource
 /// </summary>
 public sealed class InputState
 {
-    /// <summary>Units per second the axis moves toward its target (and back to rest).</summary>
-    public const float AxisSensitivity = 3f;
+    /// <summary>
+    /// Seconds a held key takes to bring the axis to full. The axis grows with the square of the
+    /// time held: steering moves a fast ball by its speed times the axis, so a tap must nudge it
+    /// a few metres and only a long hold may sweep it across the street. Letting go rests it at once.
+    /// </summary>
+    public const float AxisRampSeconds = 2f;
 
     private readonly RawInput raw = new();
     private readonly List<Touch> all = new();
@@ -71,7 +75,7 @@ public sealed class InputState
     private readonly HashSet<Key> held = new();
     private readonly HashSet<Key> pressed = new();
     private readonly List<int> gone = new();
-    private float horizontal;
+    private float horizontal, heldFor;
 
     public IInputSource source { get; set; }
 
@@ -139,9 +143,10 @@ public sealed class InputState
         float target = 0;
         if (held.Contains(Key.D) || held.Contains(Key.Right)) target += 1;
         if (held.Contains(Key.A) || held.Contains(Key.Left)) target -= 1;
-        float step = AxisSensitivity * unscaledDelta;
-        // reversing snaps through zero, as game axes do
-        if (target != 0 && MathF.Sign(target) != MathF.Sign(horizontal) && horizontal != 0) horizontal = 0;
-        horizontal = horizontal < target ? MathF.Min(target, horizontal + step) : MathF.Max(target, horizontal - step);
+        // reversing starts the ramp again from zero
+        if (target == 0 || MathF.Sign(target) != MathF.Sign(horizontal)) heldFor = 0;
+        if (target != 0) heldFor += unscaledDelta;
+        float share = MathF.Min(1f, heldFor / AxisRampSeconds);
+        horizontal = target * share * share;
     }
 }
