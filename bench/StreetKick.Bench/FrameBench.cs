@@ -68,10 +68,10 @@ public class FrameBench
     /// <summary>A street of boxes in view, a lit ground, a HUD with text, bars and buttons.</summary>
     private static void Build(Scene scene, int meshes)
     {
-        scene.Add(new SceneObject("Main Camera").At(new Vector3(15151.6f, 6, 53.44f)).Rotated(new Vector3(12, 0, 0)).With(new Camera()));
+        scene.Add(new SceneObject("Main Camera").At(new Vector3(Street.KickLineX, 6, 53.44f)).Rotated(new Vector3(12, 0, 0)).With(new Camera()));
         scene.Add(new SceneObject("Sun").Rotated(new Vector3(50, 30, 0)).With(new Light()));
         var ground = new MeshBuilder();
-        ground.Box(new Vector3(15151.6f, -0.5f, 1500), new Vector3(400, 1, 3000), Color4.Hex("#7fbf5a"));
+        ground.Box(new Vector3(Street.KickLineX, -0.5f, 1500), new Vector3(400, 1, 3000), Color4.Hex("#7fbf5a"));
         scene.Add(new SceneObject("Ground").With(new MeshRenderer(ground.Build(), new Material("ground", Color4.White))));
         var box = new MeshBuilder();
         box.Box(Vector3.Zero, new Vector3(6, 12, 6), Color4.White, Color4.Hex("#bbbbbb"));
@@ -79,7 +79,7 @@ public class FrameBench
         for (int i = 0; i < meshes - 1; i++)
         {
             float side = i % 2 == 0 ? -1 : 1;
-            var at = new Vector3(15151.6f + side * (14 + i % 5 * 7), 6, 80 + i / 2 * (2200f / (meshes / 2 + 1)));
+            var at = new Vector3(Street.KickLineX + side * (14 + i % 5 * 7), 6, 80 + i / 2 * (2200f / (meshes / 2 + 1)));
             scene.Add(new SceneObject("Block" + i).At(at)
                 .With(new MeshRenderer(mesh, new Material("b", new Color4(0.5f + i % 7 * 0.07f, 0.6f, 0.7f - i % 5 * 0.08f)))));
         }

@@ -15,7 +15,7 @@ namespace StreetKick.Bench;
 [MemoryDiagnoser]
 public class PhysicsBench
 {
-    private static readonly Vector3 start = new(15151.6f, 0.5f, 30005f);
+    private static readonly Vector3 start = new(Street.KickLineX, 0.5f, 30005f);
     private static readonly Vector3 launch = new(0f, 0f, 150f);
 
     private HeadlessHost host = null!;
@@ -34,8 +34,8 @@ public class PhysicsBench
             for (int i = 0; i < 10; i++)
             {
                 float z = 30000f + i * 30f + 15f;
-                s.Add(Obj("Ground" + i, new Vector3(15151.6f, -0.5f, z), "obs").With(new BoxCollider { size = new Vector3(40, 1, 30) }));
-                s.Add(Obj("GoalLine" + i, new Vector3(15151.6f, 3f, z), "GoalLine").With(new BoxCollider { size = new Vector3(40, 6, 1), isTrigger = true }));
+                s.Add(Obj("Ground" + i, new Vector3(Street.KickLineX, -0.5f, z), "obs").With(new BoxCollider { size = new Vector3(40, 1, 30) }));
+                s.Add(Obj("GoalLine" + i, new Vector3(Street.KickLineX, 3f, z), "GoalLine").With(new BoxCollider { size = new Vector3(40, 6, 1), isTrigger = true }));
             }
             body = new Rigidbody { mass = 1f, groundDamping = 0f, angularDamping = 0.05f };
             sphere = new SphereCollider { radius = 0.5f };

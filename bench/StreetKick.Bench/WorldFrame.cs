@@ -19,17 +19,17 @@ public static class WorldFrame
     /// <summary>Where the camera stands: the rest pose, and 5 m over and 10 m behind a ball flying at 40 m, 1.2 km out.</summary>
     public static readonly (string name, Vector3 eye, Vector3 look)[] Poses =
     {
-        ("rest", new(15151.6f, 6f, 53.44f), new(15151.6f, 3.9f, 63.3f)),
-        ("flight", new(15151.6f, 45f, 1190f), new(15151.6f, 40f, 1200f)),
+        ("rest", new(Street.KickLineX, 6f, 53.44f), new(Street.KickLineX, 3.9f, 63.3f)),
+        ("flight", new(Street.KickLineX, 45f, 1190f), new(Street.KickLineX, 40f, 1200f)),
         // the same rest view with the street switched off: what the rest of the frame costs
-        ("rest-without-street", new(15151.6f, 6f, 53.44f), new(15151.6f, 3.9f, 63.3f)),
+        ("rest-without-street", new(Street.KickLineX, 6f, 53.44f), new(Street.KickLineX, 3.9f, 63.3f)),
     };
 
     /// <summary>Extra poses for looking at the street (not part of the measured pair).</summary>
     public static readonly (string name, Vector3 eye, Vector3 look)[] LookPoses =
     {
-        ("goal", new(15151.6f - 20f, 5.3f, 170f), new(15151.6f - 20f, 0.3f, 250f)),
-        ("roll", new(15151.6f + 8f, 5.3f, 2750f), new(15151.6f + 8f, 0.3f, 2760f)),
+        ("goal", new(Street.KickLineX - 20f, 5.3f, 170f), new(Street.KickLineX - 20f, 0.3f, 250f)),
+        ("roll", new(Street.KickLineX + 8f, 5.3f, 2750f), new(Street.KickLineX + 8f, 0.3f, 2760f)),
         ("left-edge", new(14451.6f, 40f, 1500f), new(14451.6f, 35f, 1510f)),
     };
 

@@ -191,14 +191,13 @@ public sealed class AutoPlayer
     /// </summary>
     private bool BuyCheapest(upgradaion game)
     {
-        (Button? buy, Button? tab, int price)[] offers =
-        {
-            (game.streok, game.strengthbu, game.req1), (game.speedsok, game.speedbu, game.req2),
-            (game.bouncingsok, game.bouncingbu, game.req3), (game.bounssok, game.bounusbu, game.req4),
-        };
         (Button? buy, Button? tab, int price) pick = (null, null, int.MaxValue);
-        foreach (var o in offers)
-            if (o.buy is not null && o.price <= game.CURRENCY && o.price < pick.price) pick = o;
+        foreach (var u in upgradaion.Upgrades)
+        {
+            Button? buy = u.buy(game);
+            int price = u.price(game);
+            if (buy is not null && price <= game.CURRENCY && price < pick.price) pick = (buy, u.tab(game), price);
+        }
         if (pick.buy is null) return false;
         if (!Visible(pick.buy) && pick.tab is not null) pendingTaps.Enqueue(pick.tab);
         pendingTaps.Enqueue(pick.buy);

@@ -11,6 +11,28 @@ if (options is null)
     return 2;
 }
 
+if (options.stats)
+{
+    // a look only: it reads the file, never repairs or writes it, and needs no lock
+    var statsFile = new KeptFile(DataFolder.Resolve(options.dataDir), PlayerStats.FileName, "statistics file", PlayerStats.MaxBytes, new DebugLog());
+    var kept = statsFile.Load(b => PlayerStats.Decode(b, why => Console.Error.WriteLine($"StreetKick: in {statsFile.path}: {why}")), repair: false);
+    Console.Write($"StreetKick statistics ({statsFile.path}{(kept is null ? ", none kept yet" : "")})\n" + (kept ?? new PlayerStats()).Report());
+    return 0;
+}
+
+// one copy of the game per data folder, for the whole run: a second one would overwrite the first one's progress
+string dataFolder = DataFolder.Resolve(options.dataDir);
+switch (DataFolderLock.Acquire(dataFolder, out var folderLock, out var lockProblem))
+{
+    case DataFolderLock.Outcome.HeldElsewhere:
+        Console.Error.WriteLine($"StreetKick: the game is already running with the data folder {dataFolder}");
+        return 1;
+    case DataFolderLock.Outcome.Impossible when Directory.Exists(dataFolder):
+        Console.Error.WriteLine($"StreetKick: cannot lock the data folder {dataFolder} ({lockProblem}); a second copy of the game on it would not be stopped");
+        break;
+}
+using var heldFolder = folderLock;
+
 var engineOptions = new EngineOptions { dataDir = options.dataDir, seed = options.seed, mute = options.mute };
 
 if (options.headless)
@@ -33,7 +55,7 @@ if (options.headless)
         Console.Error.WriteLine($"StreetKick: autoplay failed: {failure}");
         return 1;
     }
-    return 0;
+    return Interrupted(bot) ?? 0;
 }
 
 AutoPlayer? windowBot = null;
@@ -49,6 +71,9 @@ int exit = new WindowHost(new WindowHostOptions
     height = options.height,
     frames = options.frames,
     screenshotPath = options.screenshot,
+    icon = (64, GameIcon.Pixels(64)),
+    rememberWindow = true,
+    sizeGiven = options.sizeGiven,
     beforeFrame = windowBot is null ? null : windowBot.BeforeFrame,
 }).Run(engineOptions, engine =>
 {
@@ -61,4 +86,12 @@ if (windowBot?.failure is string windowFailure)
     Console.Error.WriteLine($"StreetKick: autoplay failed: {windowFailure}");
     return 1;
 }
-return exit;
+return Interrupted(windowBot) ?? exit;
+
+// 0 means every round asked for ended: a signal that cut the rounds short says so in the exit code
+static int? Interrupted(AutoPlayer? bot)
+{
+    if (bot is null || bot.done || !ShutdownSignals.requested) return null;
+    Console.Error.WriteLine($"StreetKick: stopped by signal {ShutdownSignals.signalNumber} after {bot.roundsPlayed} rounds, before all were played");
+    return 128 + ShutdownSignals.signalNumber;
+}

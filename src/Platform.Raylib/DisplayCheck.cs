@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace StreetKick.Platform.Raylib;
 
 /// <summary>
-/// raylib 5.5 crashes inside InitWindow when GLFW cannot reach a display, so the window host asks
-/// the X library first and refuses with a clear line instead.
+/// raylib 5.5 crashes inside InitWindow when GLFW cannot reach a display or finds no OpenGL on it,
+/// so the window host asks the X library first and refuses with a clear line instead.
 /// </summary>
 internal static unsafe class DisplayCheck
 {
@@ -20,10 +20,18 @@ internal static unsafe class DisplayCheck
         {
             var open = (delegate* unmanaged[Cdecl]<byte*, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
             var close = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+            var query = (delegate* unmanaged[Cdecl]<IntPtr, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
             var d = open(null);
             if (d == IntPtr.Zero) return $"cannot open the display {display}";
-            close(d);
-            return null;
+            try
+            {
+                // without GLX, GLFW reports it and raylib then crashes inside InitWindow
+                int opcode, firstEvent, firstError;
+                fixed (byte* glx = "GLX\0"u8)
+                    if (query(d, glx, &opcode, &firstEvent, &firstError) == 0) return $"the display {display} has no OpenGL (its X server lacks the GLX extension)";
+                return null;
+            }
+            finally { close(d); }
         }
         finally { NativeLibrary.Free(x11); }
     }

@@ -191,8 +191,11 @@ public sealed unsafe class Renderer : IDisposable
         lastTexture = uint.MaxValue;
 
         var frustum = new Frustum(viewProjection);
+        bool anySeeThrough = false;
         foreach (var mr in drawList)
         {
+            // see-through meshes go after everything solid, so what lies behind them is already drawn
+            if (mr.material!.color.a < 1f) { anySeeThrough = true; continue; }
             var m = mr.gameObject.localToWorldMatrix;
             if (!frustum.Visible(mr.mesh!, m)) { culled++; continue; }
             DrawMesh(mr.mesh!, mr.material!, m);
@@ -205,6 +208,19 @@ public sealed unsafe class Renderer : IDisposable
                 var p = t.gameObject.position;
                 DrawMesh(tm, TerrainMaterial, Matrix4x4.CreateTranslation(p.X, 0, p.Z));
             }
+        }
+        if (anySeeThrough)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var mr in drawList)
+            {
+                if (mr.material!.color.a >= 1f) continue;
+                var m = mr.gameObject.localToWorldMatrix;
+                if (!frustum.Visible(mr.mesh!, m)) { culled++; continue; }
+                DrawMesh(mr.mesh!, mr.material!, m);
+            }
+            Rlgl.EnableDepthMask();
         }
         Rlgl.DisableTexture();
         Rlgl.DisableShader();

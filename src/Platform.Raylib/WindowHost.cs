@@ -9,6 +9,12 @@ public sealed class WindowHostOptions
     public long? frames;
     public string? screenshotPath;
     public string title = "StreetKick";
+    /// <summary>Puts the window back as the last run left it (size, place, fullscreen) and keeps it for the next.</summary>
+    public bool rememberWindow;
+    /// <summary>The size came from the command line: it wins over the kept one.</summary>
+    public bool sizeGiven;
+    /// <summary>The window's icon: square RGBA pixels, row by row from the top.</summary>
+    public (int size, byte[] rgba)? icon;
     /// <summary>Called before each frame (the autoplay bot decides its input here).</summary>
     public Action<Engine>? beforeFrame;
     /// <summary>Called after each frame is drawn, before it is shown (tests read the renderer here).</summary>
@@ -45,6 +51,7 @@ public sealed class WindowHost
             return 1;
         }
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.icon is var (iconSize, rgba)) SetIcon(iconSize, rgba);
         int exit = 0;
         var input = new LiveInput();
         engineOptions.input ??= input;
@@ -57,6 +64,7 @@ public sealed class WindowHost
             {
                 engine.audio = audio;
                 setup(engine);
+                var memory = options.rememberWindow ? WindowMemory.Restore(engine.Prefs, options.width, options.height, options.sizeGiven) : null;
                 int fps = engine.Time.targetFrameRate;
                 Raylib_cs.Raylib.SetTargetFPS(fps);
                 int lastW = Raylib_cs.Raylib.GetScreenWidth(), lastH = Raylib_cs.Raylib.GetScreenHeight();
@@ -72,6 +80,7 @@ public sealed class WindowHost
                     int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
                     if (w != lastW || h != lastH) { renderer.fonts.Clear(); lastW = w; lastH = h; }
 
+                    memory?.Frame();
                     options.beforeFrame?.Invoke(engine);
                     engine.Frame(Raylib_cs.Raylib.GetFrameTime());
                     if (engine.Time.targetFrameRate != fps) { fps = engine.Time.targetFrameRate; Raylib_cs.Raylib.SetTargetFPS(fps); }
@@ -86,6 +95,7 @@ public sealed class WindowHost
                     Raylib_cs.Raylib.EndDrawing();
                     if (last) break;
                 }
+                memory?.Look();
             }
         }
         catch (Exception e)
@@ -98,6 +108,13 @@ public sealed class WindowHost
         Raylib_cs.Raylib.CloseWindow();
         failure?.Throw();
         return exit;
+    }
+
+    private static unsafe void SetIcon(int size, byte[] rgba)
+    {
+        // the window system copies the pixels: they need to live only through the call
+        fixed (byte* p = rgba)
+            Raylib_cs.Raylib.SetWindowIcon(new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     /// <summary>Saves the frame drawn so far as a PNG at exactly <paramref name="path"/>.</summary>

@@ -22,6 +22,17 @@ public class CommandLineTests
         { new[] { "--size", "540" }, "--size" },
         { new[] { "--size", "10x10" }, "--size" },
         { new[] { "--headless", "--frames", "10", "--what" }, "unknown option '--what'" },
+        // sizes no display can give (an Xlib dump, a 20000² screenshot)
+        { new[] { "--size", "100000x100000" }, "--size" },
+        { new[] { "--size", "20000x20000" }, "--size" },
+        { new[] { "--size", "8193x960" }, "--size" },
+        // a screenshot needs the window: not silently dropped
+        { new[] { "--headless", "--screenshot", "/tmp/a.png" }, "--screenshot" },
+        { new[] { "--screenshot", "/tmp/a.png", "--headless" }, "--screenshot" },
+        // numbers with spaces around them, alike for every option
+        { new[] { "--seed", " 7" }, "--seed" },
+        { new[] { "--seed", "7 " }, "--seed" },
+        { new[] { "--frames", " 5" }, "--frames" },
     };
 
     [Theory, MemberData(nameof(Refused))]
@@ -36,16 +47,19 @@ public class CommandLineTests
     [Fact]
     public void TheKnownOptionsParse()
     {
-        var o = CommandLine.Parse(new[] { "--headless", "--frames", "120", "--screenshot", "/tmp/a.png", "--data-dir", "/tmp/d", "--seed", "-7" }, out var error)!;
+        var o = CommandLine.Parse(new[] { "--headless", "--frames", "120", "--data-dir", "/tmp/d", "--seed", "-7" }, out var error)!;
         Assert.Null(error);
         Assert.True(o.headless);
         Assert.Equal(120, o.frames);
-        Assert.Equal("/tmp/a.png", o.screenshot);
         Assert.Equal("/tmp/d", o.dataDir);
         Assert.Equal(-7, o.seed);
         var d = CommandLine.Parse(Array.Empty<string>(), out _)!;
         Assert.False(d.headless);
         Assert.Null(d.frames);
+        var w = CommandLine.Parse(new[] { "--screenshot", "/tmp/a.png", "--size", "8192x200" }, out error)!;
+        Assert.Null(error);
+        Assert.Equal("/tmp/a.png", w.screenshot);
+        Assert.Equal((8192, 200), (w.width, w.height));
     }
 
     private static (int code, string stdout, string stderr) RunGame(params string[] args)
@@ -67,6 +81,44 @@ public class CommandLineTests
         Assert.Equal(2, code);
         Assert.Equal("", stdout);
         Assert.StartsWith("StreetKick: --frames needs a whole number", stderr);
+    }
+
+    private static Process StartGame(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "StreetKick.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return Process.Start(psi)!;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int sig);
+
+    [Fact]
+    public async Task ASecondCopyOnTheSameFolderSaysSoAndExits1_ASignalBeforeTheLastRoundIsNot0()
+    {
+        var dir = Directory.CreateTempSubdirectory("streetkick-cli-").FullName;
+        try
+        {
+            using var first = StartGame("--headless", "--autoplay", "1000", "--data-dir", dir);
+            var firstErr = first.StandardError.ReadToEndAsync();
+            first.StandardOutput.ReadLine(); // the game is up and holds its folder
+            var (code, stdout, stderr) = RunGame("--headless", "--frames", "60", "--data-dir", dir);
+            Assert.Equal(1, code);
+            Assert.Equal("", stdout);
+            Assert.Equal($"StreetKick: the game is already running with the data folder {dir}", stderr.TrimEnd('\n'));
+
+            Assert.Equal(0, SendSignal(first.Id, 15));
+            var drain = first.StandardOutput.ReadToEndAsync();
+            Assert.True(first.WaitForExit(15000));
+            Assert.Equal(128 + 15, first.ExitCode);
+            Assert.Contains("stopped by signal 15", await firstErr);
+            await drain;
+
+            // the folder is free again once the first copy ended
+            Assert.Equal(0, RunGame("--headless", "--frames", "60", "--data-dir", dir).code);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 
     [Fact]

@@ -69,6 +69,53 @@ public class SaveGameTests
         Assert.Equal(expected, typeof(SaveGame).GetField(field)!.GetValue(sg));
     }
 
+    public static TheoryData<string, float, float> BeyondPlay => new()
+    {
+        // key, stored, loaded: play reaches 0 to 89 purchases (a 90th price is beyond any 32-bit
+        // balance), so a bounce factor of 0.2 to 0.2 + 89 × 0.03
+        { "BOUNCE_COUNT", float.NaN, 0.2f },
+        { "BOUNCE_COUNT", float.PositiveInfinity, upgradaion.MostBounce },
+        { "BOUNCE_COUNT", float.NegativeInfinity, 0.2f },
+        { "BOUNCE_COUNT", 3.4e38f, upgradaion.MostBounce },
+        { "BOUNCE_COUNT", 11f, upgradaion.MostBounce },
+        { "BOUNCE_COUNT", 0.1f, 0.2f },
+        { "STRENGTH_COUNT", 300, 89 },
+        { "STRENGTH_COUNT", -1, 0 },
+        { "SPEED_COUNT", 2000, 89 },
+        { "SPEED_COUNT", int.MinValue, 0 },
+    };
+
+    [Theory, MemberData(nameof(BeyondPlay))]
+    public void AValueThatPlayCannotReachIsBroughtBackWithOneLineNamingItsKey(string key, float stored, float loaded)
+    {
+        var prefs = PreferenceStore.InMemory();
+        bool isFloat = key == "BOUNCE_COUNT";
+        if (isFloat) prefs.SetFloat(key, stored); else prefs.SetInt(key, (int)stored);
+        var sg = Load(prefs, out var h);
+        using var _ = h;
+        object field = typeof(SaveGame).GetField(key)!.GetValue(sg)!;
+        Assert.Equal(loaded, Convert.ToSingle(field));
+        // stored back, so the controller's and the ball's own reads of the key agree
+        Assert.Equal(loaded, isFloat ? prefs.GetFloat(key) : prefs.GetInt(key));
+        var line = Assert.Single(h.stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(key, line);
+    }
+
+    [Fact]
+    public void TheEdgesOfWhatPlayReachesLoadAsTheyAre()
+    {
+        Assert.Equal(89, upgradaion.MostPurchases);
+        Assert.InRange(upgradaion.MostBounce, 2.86f, 2.88f);
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("STRENGTH_COUNT", 89);
+        prefs.SetInt("SPEED_COUNT", 0);
+        prefs.SetFloat("BOUNCE_COUNT", upgradaion.MostBounce);
+        var sg = Load(prefs, out var h);
+        using var _ = h;
+        Assert.Equal((89, 0, upgradaion.MostBounce), (sg.STRENGTH_COUNT, sg.SPEED_COUNT, sg.BOUNCE_COUNT));
+        Assert.Equal("", h.stderr.ToString());
+    }
+
     [Fact]
     public void AStoreWithEveryKeyLoadsEveryField_AndTheGameRunsOnIt()
     {

@@ -88,6 +88,45 @@ public class FrameOrderTests
         Assert.Equal(new[] { "late:create", "late:first", "late:tick", "late:tick" }, hooks);
     }
 
+    private sealed class Shown : Component
+    {
+        public readonly List<string> journal = new();
+        public Action? onTick;
+        protected internal override void OnFirstFrame() => journal.Add("first");
+        protected internal override void OnActivated() => journal.Add("activated");
+        protected internal override void OnTick() { journal.Add("tick"); onTick?.Invoke(); }
+    }
+
+    [Fact]
+    public void TheActivatedHookRunsBeforeTheFirstTickAndBeforeEveryTickAfterAFrameWithout()
+    {
+        Shown shown = null!, late = null!;
+        SceneObject lateObject = null!;
+        using var w = new TestWorld(s =>
+        {
+            s.Add(Obj("shown").With(shown = new Shown()));
+            lateObject = s.Add(Obj("late").Inactive().With(late = new Shown()));
+        });
+        w.Frames(2);
+        Assert.Equal(new[] { "first", "activated", "tick", "tick" }, shown.journal);
+
+        shown.journal.Clear();
+        shown.gameObject.SetActive(false);
+        w.Frames(1);
+        shown.gameObject.SetActive(true);
+        w.Frames(2);
+        shown.enabled = false;
+        w.Frames(1);
+        shown.enabled = true;
+        w.Frames(1);
+        Assert.Equal(new[] { "activated", "tick", "tick", "activated", "tick" }, shown.journal);
+
+        // shown by an earlier tick of the same frame: activated before its tick in that frame
+        shown.onTick = () => lateObject.SetActive(true);
+        w.Frames(1);
+        Assert.Equal(new[] { "first", "activated", "tick" }, late.journal);
+    }
+
     [Fact]
     public void PhysicsStepHooksRunBeforeTicksWithinAFrame()
     {

@@ -108,16 +108,130 @@ public class PreferenceStoreTests : IDisposable
     public void AFailedWriteKeepsTheKeysDirtyAndIsRetried()
     {
         using var s = Open(background: true);
-        Directory.CreateDirectory(file + ".tmp"); // the temp file cannot be made
-        s.SetInt("currency", 7);
-        Assert.False(s.Flush());
-        Assert.True(s.isDirty);
-        Thread.Sleep(500); // the background keeps failing quietly: one message, not one per try
-        Assert.Single(errorLines, l => l.Contains("could not save progress"));
-        Directory.Delete(file + ".tmp");
+        string away = dir + ".away";
+        Directory.Move(dir, away); // for a while there is no folder to write in
+        try
+        {
+            s.SetInt("currency", 7);
+            Assert.False(s.Flush());
+            Assert.True(s.isDirty);
+            Thread.Sleep(500); // the background keeps failing quietly: one message, not one per try
+            Assert.Single(errorLines, l => l.Contains("could not save progress") && l.Contains("(will retry)"));
+        }
+        finally { Directory.Move(away, dir); }
         Assert.True(SpinWait.SpinUntil(() => !s.isDirty, TimeSpan.FromSeconds(5)));
         using var again = Open();
         Assert.Equal(7, again.GetInt("currency"));
+    }
+
+    public static TheoryData<string> InTheWay => new() { "link", "folder", "file" };
+
+    [Theory, MemberData(nameof(InTheWay))]
+    public void AWriteNeverGoesThroughWhatIsPlantedBesideTheFile_NorIsBlockedByIt(string planted)
+    {
+        // another user of a shared folder can plant these under the old fixed temporary name
+        string victim = Path.Combine(dir, "someone-elses-file");
+        File.WriteAllText(victim, "theirs");
+        string tmp = file + ".tmp";
+        switch (planted)
+        {
+            case "link": File.CreateSymbolicLink(tmp, victim); break;
+            case "folder": Directory.CreateDirectory(tmp); break;
+            default: File.WriteAllText(tmp, "stale"); break;
+        }
+        using (var s = Open())
+        {
+            s.SetInt("currency", 5);
+            Assert.True(s.Flush());
+        }
+        Assert.Equal("theirs", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(file).LinkTarget);
+        using var again = Open();
+        Assert.Equal(5, again.GetInt("currency"));
+        Assert.Empty(errorLines);
+        Assert.Empty(Directory.GetFiles(dir, PreferenceStore.FileName + DataFile.TempMark + "*"));
+    }
+
+    [Fact]
+    public void AFolderAtTheFileMidSessionIsSaidOnce_AndTheSessionGoesOnInMemory()
+    {
+        using var s = Open(background: true);
+        s.SetInt("currency", 1);
+        Assert.True(s.Flush());
+        File.Delete(file);
+        Directory.CreateDirectory(file);
+        s.SetInt("currency", 2);
+        Assert.False(s.Flush());
+        Thread.Sleep(500);
+        Assert.True(s.isMemoryOnly);
+        Assert.Equal(2, s.GetInt("currency"));
+        var line = Assert.Single(errorLines);
+        Assert.Contains("is a folder", line);
+        Assert.DoesNotContain("retry", line);
+    }
+
+    public static TheoryData<string, string> NotRegular => new()
+    {
+        { "fifo", "a named pipe" },
+        { "link to /dev/zero", "a symbolic link" },
+        { "link to a file", "a symbolic link" },
+        { "folder", "a folder" },
+    };
+
+    [Theory, MemberData(nameof(NotRegular))]
+    public async Task SomethingThatIsNotARegularFileIsLeftAlone_AndTheSessionIsMemoryOnly(string what, string said)
+    {
+        string target = Path.Combine(dir, "elsewhere.json");
+        File.WriteAllText(target, """{"version":1,"ints":{"currency":9}}""");
+        switch (what)
+        {
+            case "fifo": Assert.Equal(0, MakeFifo(file, 0x1b6)); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(file, "/dev/zero"); break;
+            case "link to a file": File.CreateSymbolicLink(file, target); break;
+            default: Directory.CreateDirectory(file); break;
+        }
+        // a FIFO used to hang the start and /dev/zero to eat all memory: bound the wait
+        using var s = await Task.Run(() => Open()).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.True(s.isMemoryOnly);
+        s.SetInt("currency", 3);
+        Assert.False(s.Flush());
+        var line = Assert.Single(errorLines);
+        Assert.Contains("cannot be read", line);
+        Assert.Contains(said, line);
+        Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+        Assert.Equal(what.StartsWith("link") ? FileAttributes.ReparsePoint : 0, File.GetAttributes(file) & FileAttributes.ReparsePoint);
+        Assert.Equal("""{"version":1,"ints":{"currency":9}}""", File.ReadAllText(target));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int MakeFifo(string path, int mode);
+
+    [Fact]
+    public void AFileTooLargeToBeOursIsMovedAsideUnread()
+    {
+        using (var f = File.Create(file)) f.SetLength(PreferenceStore.MaxFileBytes + 1);
+        using var s = Open();
+        Assert.False(s.isMemoryOnly);
+        var aside = Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
+        Assert.Equal(PreferenceStore.MaxFileBytes + 1, new FileInfo(aside).Length);
+        Assert.Contains("bytes", Assert.Single(errorLines));
+    }
+
+    [Fact, System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void AFileThatExistsButMayNotBeReadIsLeftAsItIs_AndTheSessionIsMemoryOnly()
+    {
+        const string content = """{"version":1,"ints":{"currency":77}}""";
+        File.WriteAllText(file, content);
+        File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        OtherUser.Prepare(dir, file);
+        var (code, stdout, stderr) = OtherUser.RunStoreChild("read", dir);
+        Assert.Equal(0, code);
+        Assert.Contains("currency=-1", stdout);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("cannot be read", line);
+        Assert.Contains("will not be saved", line);
+        Assert.Equal(content, File.ReadAllText(file));
+        Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
     }
 
     public static TheoryData<float> Floats => new()
@@ -145,6 +259,9 @@ public class PreferenceStoreTests : IDisposable
     public static TheoryData<string> Garbage => new()
     {
         "{not json", "", "[1,2,3]", "null", "42", "{\"ints\":{\"currency\":1}", "\u00ff\u00fe\u0000garbage",
+        // text that is not valid UTF-8 or UTF-16 in a key or a value: one damaged byte or escape
+        "{\"version\":1,\"ints\":{\"stren\u00e9th\":1}}", "{\"version\":1,\"ints\":{\"\\ud800\":1}}",
+        "{\"version\":1,\"floats\":{\"BOUNCE_COUNT\":\"\\udfff\"}}", "{\"version\":1,\"ints\":{\"currency\":\"\u00e9\"}}",
     };
 
     [Theory, MemberData(nameof(Garbage))]
@@ -207,11 +324,32 @@ public class PreferenceStoreTests : IDisposable
         Assert.False(s.isMemoryOnly);
         Assert.True(Directory.Exists(nested));
         if (!OperatingSystem.IsWindows())
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(nested));
+            foreach (var level in new[] { "a", "a/b", "a/b/StreetKick" })
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.Combine(dir, level)));
         s.SetInt("currency", 1);
         Assert.True(s.Flush());
         Assert.True(File.Exists(Path.Combine(nested, PreferenceStore.FileName)));
         Assert.Empty(errorLines);
+    }
+
+    [Fact]
+    public void TheFolderLockIsHeldUntilReleased_AndNeverTakenThroughALink()
+    {
+        Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.Acquire(dir, out var first, out _));
+        using (first)
+            Assert.Equal(DataFolderLock.Outcome.HeldElsewhere, DataFolderLock.Acquire(dir, out _, out _));
+        Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.Acquire(dir, out var again, out _));
+        again!.Dispose();
+
+        string other = Path.Combine(dir, "other");
+        string victim = Path.Combine(dir, "someone-elses-file");
+        File.WriteAllText(victim, "theirs");
+        Directory.CreateDirectory(other);
+        File.CreateSymbolicLink(Path.Combine(other, DataFolderLock.FileName), victim);
+        Assert.Equal(DataFolderLock.Outcome.Impossible, DataFolderLock.Acquire(other, out var none, out var why));
+        Assert.Null(none);
+        Assert.Contains("not a regular file", why);
+        Assert.Equal("theirs", File.ReadAllText(victim));
     }
 
     public static TheoryData<string> Unwritable => new()

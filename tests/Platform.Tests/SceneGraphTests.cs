@@ -82,8 +82,8 @@ public class SceneGraphTests
         o.Translate(new Vector3(1, 0, 0)); // own right is −z
         Near(new Vector3(2, 0, -1), o.position);
 
-        var cam = new SceneObject("cam") { position = new Vector3(15151.6f, 6, 53.44f) };
-        var target = new Vector3(15151.6f, 0, 120);
+        var cam = new SceneObject("cam") { position = new Vector3(TestWorld.StreetX, 6, 53.44f) };
+        var target = new Vector3(TestWorld.StreetX, 0, 120);
         cam.LookAt(target);
         Near(Vector3.Normalize(target - cam.position), cam.forward);
         Assert.True(cam.up.Y > 0.9f);

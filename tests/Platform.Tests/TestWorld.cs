@@ -7,6 +7,9 @@ namespace StreetKick.Platform.Tests;
 /// <summary>A headless engine with one scene built by the test; memory-only store, quiet log.</summary>
 public sealed class TestWorld : IDisposable
 {
+    /// <summary>The x of the game's street: physics and transforms are tried as far from 0 as the game runs them.</summary>
+    public const float StreetX = 15151.6f;
+
     public TestWorld(Action<Scene> build, float frameTime = 1f / 60f)
     {
         host = new HeadlessHost(new EngineOptions

@@ -14,8 +14,11 @@ public sealed class DisplayFixture : IDisposable
 
     public DisplayFixture() : this(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("PATH")) { }
 
-    /// <summary>Uses <paramref name="existing"/> if set, else starts Xvfb found on <paramref name="searchPath"/>.</summary>
-    internal DisplayFixture(string? existing, string? searchPath)
+    /// <summary>
+    /// Uses <paramref name="existing"/> if set, else starts Xvfb found on <paramref name="searchPath"/>;
+    /// one started with <paramref name="serverArgs"/> is a special display and not made this process's own.
+    /// </summary>
+    internal DisplayFixture(string? existing, string? searchPath, params string[] serverArgs)
     {
         if (!string.IsNullOrEmpty(existing)) { display = existing; return; }
         var exe = FindOnPath("Xvfb", searchPath)
@@ -24,7 +27,7 @@ public sealed class DisplayFixture : IDisposable
         {
             if (LockHeldByLiveProcess(n)) continue;
             var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }.Concat(serverArgs)) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
             p.OutputDataReceived += (_, _) => { };
@@ -41,6 +44,7 @@ public sealed class DisplayFixture : IDisposable
             {
                 xvfb = p;
                 display = $":{n}";
+                if (serverArgs.Length > 0) return;
                 // the in-process window reads DISPLAY through the C library, not .NET's copy
                 Environment.SetEnvironmentVariable("DISPLAY", display);
                 setenv("DISPLAY", display, 1);

@@ -104,4 +104,18 @@ public sealed class GameWindowTests
         Assert.Contains("could not open a window", run.stderr);
         Assert.Equal("", run.stdout);
     }
+
+    [Fact]
+    public void A_display_without_OpenGL_gives_one_clear_line_and_exit_code_1()
+    {
+        // an X server without the GLX extension: GLFW failed and raylib segfaulted (exit 139)
+        using var noGl = new DisplayFixture(null, Environment.GetEnvironmentVariable("PATH"), "-extension", "GLX");
+        using var dir = new TempDir();
+        var run = RunGame(noGl.display, "--frames", "5", "--data-dir", dir["data"], "--mute");
+        Assert.Equal(1, run.exitCode);
+        Assert.Equal("", run.stdout);
+        var line = Assert.Single(run.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("could not open a window", line);
+        Assert.Contains("GLX", line);
+    }
 }

@@ -9,7 +9,7 @@ namespace StreetKick;
 public sealed class cam : Component
 {
     /// <summary>Where the rest-pose anchor stands: behind the hero, looking down the street.</summary>
-    public static readonly Vector3 RestPosition = new(15151.6f, 6f, 53.44f);
+    public static readonly Vector3 RestPosition = new(Street.KickLineX, 6f, 53.44f);
 
     public bool follow;
     public player pl = null!;

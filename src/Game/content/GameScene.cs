@@ -38,5 +38,6 @@ public static class GameScenes
         HudContent.Link(ctx);
         HudContent.BuildExitPanel(ctx);
         PolishContent.Build(ctx);
+        StatsContent.Build(ctx, ReplayContent.Build(ctx));
     }
 }

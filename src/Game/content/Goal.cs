@@ -121,7 +121,7 @@ public static class Goal
     private static Mesh BuildStars()
     {
         var mb = new MeshBuilder();
-        var gold = Color4.Hex("#ffd23f");
+        var gold = Palette.Gold;
         for (int s = 0; s < 5; s++)
         {
             var c = new Vector3((s - 2) * 4.2f, MathF.Abs(s - 2) * -1.2f, 0);

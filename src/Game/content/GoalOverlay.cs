@@ -16,7 +16,7 @@ public static class GoalOverlay
     /// <summary>Above the HUD (10) and the upgrade and shop panels (20), below the exit question (100).</summary>
     public const int SortingOrder = 30;
 
-    private static readonly Color4 Gold = Color4.Hex("#ffd23f"), Outline = Color4.Hex("#0d1220").WithAlpha(0.9f);
+    private static readonly Color4 Gold = Palette.Gold, Outline = Palette.Ink.WithAlpha(0.9f);
 
     public static void Build(GameContext ctx)
     {
@@ -29,9 +29,9 @@ public static class GoalOverlay
         AddText(Place(banner, "Text", 0, 6, 900, 220, centre: true), "GOAL!", 190, Color4.White).outlineColor = Outline;
 
         var coins = Place(canvas, "Coin_Image", 540, 1150, 560, 130)
-            .With(new Image { color = Color4.Hex("#1d2a4ae6"), cornerRadius = 65, outlineColor = Gold, outlineWidth = 6 })
+            .With(new Image { color = Palette.Navy.WithAlpha(0.9f), cornerRadius = 65, outlineColor = Gold, outlineWidth = 6 })
             .Inactive();
-        Place(coins, "Coin", -205, 0, 84, 84, centre: true).With(new Image { shape = ImageShape.Circle, color = Gold, outlineColor = Color4.Hex("#b8860b"), outlineWidth = 6 });
+        Place(coins, "Coin", -205, 0, 84, 84, centre: true).With(new Image { shape = ImageShape.Circle, color = Gold, outlineColor = Palette.GoldRim, outlineWidth = 6 });
         AddText(Place(coins, "Text", 40, 0, 420, 110, centre: true), "2× COINS", 76, Gold).outlineColor = Outline;
 
         var highScore = ctx.kicker.HighScoreText = Place(canvas, "HighScoreText", 540, 1560, 700, 110).Inactive();

@@ -15,11 +15,10 @@ namespace StreetKick.Content;
 /// </summary>
 public static class HudContent
 {
-    public static readonly Color4 CoinYellow = Color4.Hex("#ffc933");
-    public static readonly Color4 PanelBlue = Color4.Hex("#1d2a4acc");
-    public static readonly Color4 Ink = Color4.Hex("#0d1220");
+    /// <summary>The result and level panels: the street shows through a little.</summary>
+    private static readonly Color4 PanelBlue = Palette.Navy.WithAlpha(0.8f);
     // far enough in front of the hero that the whole figure shows above the bottom panel
-    public static readonly Vector3 MenuCameraSpot = new(15151.6f, 3.4f, 70f);
+    public static readonly Vector3 MenuCameraSpot = new(Street.KickLineX, 3.4f, 70f);
 
     public static void Build(GameContext ctx)
     {
@@ -28,8 +27,8 @@ public static class HudContent
         c.startWoosh = Sounds.Woosh;
         c.perfectWoosh = Sounds.PerfectWoosh;
         c.coinCollectClip = Sounds.Coin;
-        c.barc = HudWatcher.NiceGreen;
-        c.baro = Color4.Hex("#4fc3ff");
+        c.barc = Palette.Green;
+        c.baro = Palette.Sky;
 
         var hud = ctx.scene.Add(new SceneObject("HUD").With(new Canvas { sortingOrder = 10 }));
         ctx.hudCanvas = hud;
@@ -47,7 +46,7 @@ public static class HudContent
 
         // where the last ball came to rest: a flat ring on the road
         var mb = new MeshBuilder();
-        mb.Cylinder(Vector3.Zero, 1.1f, 0.04f, 20, CoinYellow);
+        mb.Cylinder(Vector3.Zero, 1.1f, 0.04f, 20, Palette.Gold);
         c.reste = new Image();
         ctx.scene.Add(new SceneObject("reste").With(new MeshRenderer(mb.Build(), new Material("rest marker", Color4.White) { unlit = true }))
             .With(c.reste).Inactive());
@@ -89,12 +88,12 @@ public static class HudContent
 
         var purse = Place(hud, "Purse", 905, 1862, 270, 92).With(new Image { color = Color4.Hex("#00000066"), cornerRadius = 46 });
         Place(purse, "CoinIcon", -95, 0, 66, 66, centre: true).With(CoinImage());
-        c.txt_currency = AddText(Place(purse, "txt_currency", 35, 0, 180, 80, centre: true), "0", 58, CoinYellow, TextAlign.Left);
+        c.txt_currency = AddText(Place(purse, "txt_currency", 35, 0, 180, 80, centre: true), "0", 58, Palette.Gold, TextAlign.Left);
 
         // the bar: 600 units from the kick spot to the goal
         var bar = Place(hud, "DistanceBar", 500, 1772, upgradaion.BarTravel, 34)
             .With(new Image { color = Color4.Hex("#00000073"), cornerRadius = 17, outlineColor = Color4.Hex("#ffffffcc"), outlineWidth = 3 });
-        c.disui2 = new Image { color = Color4.Hex("#ffd23f80"), fillMethod = FillMethod.Horizontal, fillAmount = 0, cornerRadius = 17 };
+        c.disui2 = new Image { color = Palette.Gold.WithAlpha(0.5f), fillMethod = FillMethod.Horizontal, fillAmount = 0, cornerRadius = 17 };
         Fill("BestFill", bar, 4).With(c.disui2);
         c.disui = new Image { color = c.baro, fillMethod = FillMethod.Horizontal, fillAmount = 0, cornerRadius = 17 };
         Fill("CurrentFill", bar, 4).With(c.disui);
@@ -104,18 +103,18 @@ public static class HudContent
 
         // best marker: a gold needle with the best distance under the bar
         var best = Marker(bar, "BestMarker");
-        Place(best, "Needle", 0, 0, 10, 52, centre: true).With(new Image { color = HudWatcher.PerfectGold, cornerRadius = 5 });
-        c.rectdish = AddText(Place(best, "rectdish", 0, -46, 200, 40, centre: true), "0m", 30, HudWatcher.PerfectGold);
+        Place(best, "Needle", 0, 0, 10, 52, centre: true).With(new Image { color = Palette.Gold, cornerRadius = 5 });
+        c.rectdish = AddText(Place(best, "rectdish", 0, -46, 200, 40, centre: true), "0m", 30, Palette.Gold);
         c.distui2 = best.GetComponent<RectTransform>()!;
 
         // current marker: a white needle with the distance above
         var now = Marker(bar, "CurrentMarker");
-        Place(now, "Needle", 0, 0, 12, 60, centre: true).With(new Image { color = Color4.White, cornerRadius = 6, outlineColor = Ink, outlineWidth = 2 });
+        Place(now, "Needle", 0, 0, 12, 60, centre: true).With(new Image { color = Color4.White, cornerRadius = 6, outlineColor = Palette.Ink, outlineWidth = 2 });
         c.tcurrent = AddText(Place(now, "tcurrent", 0, 50, 200, 40, centre: true), "0m", 32);
         c.distui = now.GetComponent<RectTransform>()!;
 
-        Place(hud, "BallIcon", 150, 1772, 40, 40).With(new Image { shape = ImageShape.Circle, color = Color4.White, outlineColor = Ink, outlineWidth = 3 });
-        Place(hud, "GoalFlag", 832, 1786, 30, 44).With(new Image { shape = ImageShape.Rect, color = HudWatcher.BadOrange });
+        Place(hud, "BallIcon", 150, 1772, 40, 40).With(new Image { shape = ImageShape.Circle, color = Color4.White, outlineColor = Palette.Ink, outlineWidth = 3 });
+        Place(hud, "GoalFlag", 832, 1786, 30, 44).With(new Image { shape = ImageShape.Rect, color = Palette.Orange });
         c.rqdis = AddText(Place(hud, "rqdis", 920, 1772, 150, 44), "1000m", 36, alignment: TextAlign.Left);
 
         c.Remark = AddText(Place(hud, "Remark", 560, 1668, 600, 56), "", 36);
@@ -141,7 +140,7 @@ public static class HudContent
     private static void BuildMiddle(SceneObject hud, upgradaion c)
     {
         c.perfectGlow = Place(hud, "perfectGlow", 540, 1440, 820, 190)
-            .With(new Image { color = Color4.Hex("#ffd23f47"), cornerRadius = 95 }).Inactive();
+            .With(new Image { color = Palette.Gold.WithAlpha(0.28f), cornerRadius = 95 }).Inactive();
         c.perfectShotAnimation = Place(hud, "perfectShotAnimation", 540, 1440, 300, 300)
             .With(new Image { shape = ImageShape.Circle, color = Color4.Clear, outlineColor = Color4.Hex("#ffe27acc"), outlineWidth = 10 })
             .With(new Pulse { min = 0.8f, max = 1.6f, hertz = 1.8f }).Inactive();
@@ -155,7 +154,7 @@ public static class HudContent
         }
         c.perfectShotObject = Place(hud, "perfectShotObject", 540, 1356, 320, 52)
             .With(new Image { color = Color4.Hex("#00000080"), cornerRadius = 26 }).Inactive();
-        AddText(Place(c.perfectShotObject, "Caption", 0, 0, 320, 50, centre: true), "SLOW MOTION", 32, HudWatcher.PerfectGold);
+        AddText(Place(c.perfectShotObject, "Caption", 0, 0, 320, 50, centre: true), "SLOW MOTION", 32, Palette.Gold);
 
         c.remarkshot = AddText(Place(hud, "remarkshot", 540, 1440, 760, 120), "", 88);
         c.remarkshot.gameObject.With(new PopIn { from = 0.5f }).SetActive(false);
@@ -166,11 +165,11 @@ public static class HudContent
         var panel = Place(hud, "resultdis", 540, 770, 760, 440)
             .With(c.resultdis = new Image { color = PanelBlue, cornerRadius = 44, outlineColor = Color4.Hex("#ffffffaa"), outlineWidth = 4 })
             .With(new PopIn()).Inactive();
-        AddText(Place(panel, "Caption", 0, 162, 600, 56, centre: true), "COINS EARNED", 40, Color4.Hex("#c9d6ff"));
+        AddText(Place(panel, "Caption", 0, 162, 600, 56, centre: true), "COINS EARNED", 40, Palette.SoftText);
         Place(panel, "CoinIcon", -170, 60, 116, 116, centre: true).With(CoinImage());
-        c.result = AddText(Place(panel, "result", 60, 60, 380, 130, centre: true), "0", 116, CoinYellow);
+        c.result = AddText(Place(panel, "result", 60, 60, 380, 130, centre: true), "0", 116, Palette.Gold);
         var collect = Place(panel, "CollectButton", 0, -118, 500, 160, centre: true)
-            .With(new Image { color = Color4.Hex("#34c759"), cornerRadius = 40, outlineColor = Color4.White, outlineWidth = 5 });
+            .With(new Image { color = Palette.Go, cornerRadius = 40, outlineColor = Color4.White, outlineWidth = 5 });
         c.colllButt = c.collectButton2 = collect.AddComponent(new Button { interactable = false });
         c.colllButt.AddListener(() => c.okgh(0));
         c.collamt = AddText(Place(collect, "collamt", 0, 0, 480, 90, centre: true), "COLLECT", 64);
@@ -186,7 +185,7 @@ public static class HudContent
 
         // level complete, with confetti; hides itself on a tap or after 3 s
         c.confettiObject = Fill("confettiObject", hud).Inactive();
-        Color4[] paper = { Color4.Hex("#ff5d73"), Color4.Hex("#ffd23f"), Color4.Hex("#4fc3ff"), Color4.Hex("#62e36b"), Color4.Hex("#b07cff") };
+        Color4[] paper = { Color4.Hex("#ff5d73"), Palette.Gold, Palette.Sky, Palette.Green, Color4.Hex("#b07cff") };
         for (int i = 0; i < 44; i++)
         {
             float x = (i * 97) % 1080, y = 1920 - (i * 211) % 1900;
@@ -196,14 +195,14 @@ public static class HudContent
         c.confettiObject.AddComponent(new Confetti());
 
         c.levelCompleteObject = Place(hud, "levelCompleteObject", 540, 1225, 820, 540)
-            .With(new Image { color = PanelBlue, cornerRadius = 48, outlineColor = HudWatcher.PerfectGold, outlineWidth = 6 })
+            .With(new Image { color = PanelBlue, cornerRadius = 48, outlineColor = Palette.Gold, outlineWidth = 6 })
             .With(new PopIn()).With(new TimedPanel { alsoHide = c.confettiObject }).Inactive();
-        AddText(Place(c.levelCompleteObject, "Title", 0, 190, 760, 90, centre: true), "LEVEL COMPLETE!", 66, HudWatcher.PerfectGold);
-        AddText(Place(c.levelCompleteObject, "LevelCaption", -190, 80, 300, 50, centre: true), "LEVEL", 40, Color4.Hex("#c9d6ff"));
+        AddText(Place(c.levelCompleteObject, "Title", 0, 190, 760, 90, centre: true), "LEVEL COMPLETE!", 66, Palette.Gold);
+        AddText(Place(c.levelCompleteObject, "LevelCaption", -190, 80, 300, 50, centre: true), "LEVEL", 40, Palette.SoftText);
         c.LevelNumberText = AddText(Place(c.levelCompleteObject, "LevelNumberText", -190, -40, 300, 160, centre: true), "1", 140);
-        AddText(Place(c.levelCompleteObject, "BonusCaption", 190, 80, 320, 50, centre: true), "COIN BONUS", 40, Color4.Hex("#c9d6ff"));
-        c.coinUpgradeText = AddText(Place(c.levelCompleteObject, "coinUpgradeText", 190, -40, 320, 140, centre: true), "+10%", 96, CoinYellow);
-        AddText(Place(c.levelCompleteObject, "Hint", 0, -200, 600, 50, centre: true), "tap to go on", 32, Color4.Hex("#c9d6ff"));
+        AddText(Place(c.levelCompleteObject, "BonusCaption", 190, 80, 320, 50, centre: true), "COIN BONUS", 40, Palette.SoftText);
+        c.coinUpgradeText = AddText(Place(c.levelCompleteObject, "coinUpgradeText", 190, -40, 320, 140, centre: true), "+10%", 96, Palette.Gold);
+        AddText(Place(c.levelCompleteObject, "Hint", 0, -200, 600, 50, centre: true), "tap to go on", 32, Palette.SoftText);
     }
 
     // ---- lower middle: meter, tap button, hints -------------------------------------------
@@ -216,15 +215,15 @@ public static class HudContent
             .With(new Image { color = Color4.Hex("#00000073"), cornerRadius = 22, outlineColor = Color4.White, outlineWidth = 3 });
         (float from, float to, Color4 colour)[] bands =
         {
-            (0f, 0.25f, HudWatcher.BadOrange), (0.25f, 0.48f, HudWatcher.NiceGreen), (0.48f, 0.52f, HudWatcher.PerfectGold),
-            (0.52f, 0.75f, HudWatcher.NiceGreen), (0.75f, 1f, HudWatcher.BadOrange),
+            (0f, 0.25f, Palette.Orange), (0.25f, 0.48f, Palette.Green), (0.48f, 0.52f, Palette.Gold),
+            (0.52f, 0.75f, Palette.Green), (0.75f, 1f, Palette.Orange),
         };
         foreach (var (from, to, colour) in bands)
             Place(zones, "Zone", (from + to) / 2 * width - width / 2, 0, (to - from) * width - 4, 30, centre: true)
                 .With(new Image { shape = ImageShape.Rect, color = colour.WithAlpha(0.8f) });
         // the sweet spot, marked above and below the bar
-        Place(zones, "SweetTop", 0, 34, 40, 14, centre: true).With(new Image { shape = ImageShape.Rect, color = HudWatcher.PerfectGold });
-        Place(zones, "SweetBottom", 0, -34, 40, 14, centre: true).With(new Image { shape = ImageShape.Rect, color = HudWatcher.PerfectGold });
+        Place(zones, "SweetTop", 0, 34, 40, 14, centre: true).With(new Image { shape = ImageShape.Rect, color = Palette.Gold });
+        Place(zones, "SweetBottom", 0, -34, 40, 14, centre: true).With(new Image { shape = ImageShape.Rect, color = Palette.Gold });
 
         c.MeterSlider = new Slider
         {
@@ -245,9 +244,9 @@ public static class HudContent
         AddText(Place(c.tapTutorial, "Text", 0, 0, 800, 56, centre: true), "Tap when the bar hits the gold!", 38);
 
         c.upgradeTutorial = Place(hud, "upgradeTutorial", 225, 520, 330, 130).With(new Bob()).Inactive();
-        AddText(Place(c.upgradeTutorial, "Text", 0, 30, 330, 56, centre: true), "Buy STRENGTH!", 40, CoinYellow);
-        Place(c.upgradeTutorial, "Shaft", 0, -22, 16, 40, centre: true).With(new Image { shape = ImageShape.Rect, color = CoinYellow });
-        Place(c.upgradeTutorial, "Head", 0, -46, 40, 40, centre: true).With(new Image { shape = ImageShape.Rect, color = CoinYellow })
+        AddText(Place(c.upgradeTutorial, "Text", 0, 30, 330, 56, centre: true), "Buy STRENGTH!", 40, Palette.Gold);
+        Place(c.upgradeTutorial, "Shaft", 0, -22, 16, 40, centre: true).With(new Image { shape = ImageShape.Rect, color = Palette.Gold });
+        Place(c.upgradeTutorial, "Head", 0, -46, 40, 40, centre: true).With(new Image { shape = ImageShape.Rect, color = Palette.Gold })
             .Rotated(new Vector3(0, 0, 45));
     }
 
@@ -264,47 +263,14 @@ public static class HudContent
         var panel = Place(c.ExitPopUp, "Panel", 0, 0, 800, 520, centre: true)
             .With(new Image { color = PanelBlue.WithAlpha(0.96f), cornerRadius = 48, outlineColor = Color4.White, outlineWidth = 5 }).With(new PopIn());
         AddText(Place(panel, "Title", 0, 140, 720, 80, centre: true), "Leave the game?", 58);
-        AddText(Place(panel, "Sub", 0, 60, 720, 50, centre: true), "Your coins are saved.", 34, Color4.Hex("#c9d6ff"));
+        AddText(Place(panel, "Sub", 0, 60, 720, 50, centre: true), "Your coins are saved.", 34, Palette.SoftText);
         var quit = Place(panel, "Quit", -190, -120, 320, 160, centre: true)
-            .With(new Image { color = HudWatcher.BadOrange, cornerRadius = 40, outlineColor = Color4.White, outlineWidth = 4 });
+            .With(new Image { color = Palette.Orange, cornerRadius = 40, outlineColor = Color4.White, outlineWidth = 4 });
         quit.AddComponent(new Button()).AddListener(c.ExitGame);
         AddText(Place(quit, "Caption", 0, 0, 300, 80, centre: true), "QUIT", 56);
         var stay = Place(panel, "Stay", 190, -120, 320, 160, centre: true)
-            .With(new Image { color = Color4.Hex("#34c759"), cornerRadius = 40, outlineColor = Color4.White, outlineWidth = 4 });
+            .With(new Image { color = Palette.Go, cornerRadius = 40, outlineColor = Color4.White, outlineWidth = 4 });
         stay.AddComponent(new Button()).AddListener(c.StayInGame);
         AddText(Place(stay, "Caption", 0, 0, 300, 80, centre: true), "STAY", 56);
     }
-}
-
-/// <summary>The round controller's short synthesised sounds.</summary>
-internal static class Sounds
-{
-    private static float Noise(float t)
-    {
-        float s = MathF.Sin(t * 12.9898f * 22050f) * 43758.5453f;
-        return (s - MathF.Floor(s)) * 2f - 1f;
-    }
-
-    /// <summary>Air rushing past: noise with a quick swell and a long tail.</summary>
-    public static readonly AudioClip Woosh = AudioClip.Synth("woosh", 0.45f, t =>
-    {
-        float env = MathF.Min(1, t / 0.06f) * MathF.Exp(-t * 6f);
-        return 0.45f * env * (0.6f * Noise(t) + 0.4f * MathF.Sin(2 * MathF.PI * (380f - 300f * t) * t));
-    });
-
-    /// <summary>A brighter woosh with a rising chime for the perfect shot.</summary>
-    public static readonly AudioClip PerfectWoosh = AudioClip.Synth("perfect woosh", 0.8f, t =>
-    {
-        float env = MathF.Min(1, t / 0.05f) * MathF.Exp(-t * 3.5f);
-        float chime = MathF.Sin(2 * MathF.PI * (660f + 500f * t) * t) + 0.5f * MathF.Sin(2 * MathF.PI * 1320f * t);
-        return 0.35f * env * (0.5f * Noise(t) + 0.5f * chime);
-    });
-
-    /// <summary>Two quick bright blips.</summary>
-    public static readonly AudioClip Coin = AudioClip.Synth("coin", 0.35f, t =>
-    {
-        float f = t < 0.08f ? 988f : 1319f;
-        float local = t < 0.08f ? t : t - 0.08f;
-        return 0.4f * MathF.Exp(-local * 14f) * MathF.Sign(MathF.Sin(2 * MathF.PI * f * t)) * 0.6f;
-    });
 }

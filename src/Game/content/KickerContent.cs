@@ -17,7 +17,7 @@ public static class KickerContent
     /// contact would count as a landing before the kick). It lies 8.5 m ahead of the rest camera,
     /// so the hero and ball stand above the bottom panels while the street stays in view.
     /// </summary>
-    public static readonly Vector3 KickSpot = new(15151.6f, 0.3f + Tuning.BallRadius, 62f);
+    public static readonly Vector3 KickSpot = new(Street.KickLineX, 0.3f + Tuning.BallRadius, 62f);
     /// <summary>Where the resting ball prop sits: on the road under the kick spot.</summary>
     public static readonly Vector3 BallRestSpot = new(KickSpot.X, Tuning.BallRadius, KickSpot.Z);
     public static readonly Vector3 CameraRest = cam.RestPosition;
@@ -78,16 +78,16 @@ public static class KickerContent
         var kickerAudio = new AudioSource();
         var bat = scene.Add(new SceneObject("baseball-bat").At(KickSpot).With(ctx.kicker).With(kickerAudio));
         var k = ctx.kicker;
-        var ballTemplate = BallTemplate.Create(KickerSounds.Goal, KickerSounds.Bounce, KickerSounds.Touch);
+        var ballTemplate = BallTemplate.Create(Sounds.Goal, Sounds.Bounce, Sounds.Touch);
         k.ball1 = k.ball2 = k.ball3 = ballTemplate;
         k.Target = target;
         k.ballp = ballp;
         k.audioS = kickerAudio;
-        k.KickAudio = KickerSounds.Kick;
-        k.scoreEnter = KickerSounds.Score;
+        k.KickAudio = Sounds.Kick;
+        k.scoreEnter = Sounds.Score;
 
         // the distance sign rides on the ball marker, so it stands over wherever the ball stopped
-        var label = new TextMesh { characterSize = 1.6f, color = Color4.Hex("#ffd23f"), faceCamera = true };
+        var label = new TextMesh { characterSize = 1.6f, color = Palette.Gold, faceCamera = true };
         k.worldUIObject2 = new SceneObject("DistanceSign").At(new Vector3(0, 2.6f, 0)).Inactive();
         k.worldUIObject2.AddChild(new SceneObject("world.distance").With(label));
         ballp.AddChild(k.worldUIObject2);

@@ -9,13 +9,6 @@ namespace StreetKick.Content;
 /// <summary>Small builders for the economy's screen panels (canvas units, +y up).</summary>
 internal static class PanelKit
 {
-    public static readonly Color4 PanelColor = Color4.Hex("#1d2b4a").WithAlpha(0.94f);
-    public static readonly Color4 CardColor = Color4.Hex("#2c3e66");
-    public static readonly Color4 Coin = Color4.Hex("#ffd23f");
-    public static readonly Color4 Buy = Color4.Hex("#2fbf71");
-    public static readonly Color4 Warn = Color4.Hex("#ff6b4a");
-    public static readonly Color4 Dim = new(0.02f, 0.04f, 0.1f, 0.62f);
-
     public static readonly Vector2 Center = new(0.5f, 0.5f), Bottom = new(0.5f, 0f), Top = new(0.5f, 1f);
     public static readonly Vector2 Left = new(0f, 0.5f), Right = new(1f, 0.5f);
 
@@ -63,7 +56,7 @@ internal static class PanelKit
     public static SceneObject Modal(string name, SceneObject canvas)
     {
         var o = Fill(name, canvas);
-        Img(o, Dim, ImageShape.Rect);
+        Img(o, Palette.Dim, ImageShape.Rect);
         Swallow(o);
         return o;
     }
@@ -79,8 +72,8 @@ internal static class PanelKit
     public static SceneObject CoinIcon(SceneObject parent, Vector2 anchor, Vector2 pos, float size)
     {
         var o = Node("coin", parent, anchor, pos, new Vector2(size, size));
-        var img = Img(o, Coin, ImageShape.Circle);
-        img.outlineColor = Color4.Hex("#c99700");
+        var img = Img(o, Palette.Gold, ImageShape.Circle);
+        img.outlineColor = Palette.GoldRim;
         img.outlineWidth = size * 0.1f;
         return o;
     }
@@ -139,5 +132,5 @@ internal static class PanelKit
     }
 
     /// <summary>The HUD's coin: a yellow disc with a darker rim.</summary>
-    public static Image CoinImage() => new() { shape = ImageShape.Circle, color = HudContent.CoinYellow, outlineColor = Color4.Hex("#b9801a"), outlineWidth = 5 };
+    public static Image CoinImage() => new() { shape = ImageShape.Circle, color = Palette.Gold, outlineColor = Palette.GoldRim, outlineWidth = 5 };
 }

@@ -16,8 +16,8 @@ public static class PolishContent
         var scene = ctx.scene;
         scene.Add(new SceneObject("DesktopControls").With(new DesktopControls { game = ctx.controller }));
 
-        var best = DistanceFlags.MakeFlag("BestFlag", Color4.Hex("#ffd23f"), out var bestLabel);
-        var goal = DistanceFlags.MakeFlag("LevelFlag", Color4.Hex("#ff6b4a"), out var goalLabel);
+        var best = DistanceFlags.MakeFlag("BestFlag", Palette.Gold, out var bestLabel);
+        var goal = DistanceFlags.MakeFlag("LevelFlag", Palette.Orange, out var goalLabel);
         scene.Add(best.Inactive());
         scene.Add(goal.Inactive());
         scene.Add(new SceneObject("DistanceFlags").With(new DistanceFlags

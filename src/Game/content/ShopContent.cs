@@ -40,14 +40,14 @@ public static class ShopContent
         var shop = ctx.shop;
         var panel = Node("Shop", canvas, Bottom, new Vector2(0, ShopHiddenY), new Vector2(1080, ShopHeight), Bottom);
         // opaque: the controls under the open shop must not show through
-        Img(panel, PanelColor.WithAlpha(1f), ImageShape.Rounded, 44);
+        Img(panel, Palette.Panel.WithAlpha(1f), ImageShape.Rounded, 44);
         Swallow(panel);
         panel.AddComponent(new Animator(new ShopSlide(panel.GetComponent<RectTransform>()!, ShopHiddenY)));
         panel.AddComponent(shop);
         shop.ui = c;
 
-        Label(panel, "title", "SKIN SHOP", 72, Top, new Vector2(0, -80), new Vector2(900, 100), TextAlign.Center, Coin);
-        Label(panel, "hint", "Pick a colour for your kicker", 36, Top, new Vector2(0, -150), new Vector2(900, 50), TextAlign.Center, Color4.Hex("#c9d3e6"));
+        Label(panel, "title", "SKIN SHOP", 72, Top, new Vector2(0, -80), new Vector2(900, 100), TextAlign.Center, Palette.Gold);
+        Label(panel, "hint", "Pick a colour for your kicker", 36, Top, new Vector2(0, -150), new Vector2(900, 50), TextAlign.Center, Palette.SoftText);
 
         int n = Skins.Length;
         var items = new SceneObject[n];
@@ -59,7 +59,7 @@ public static class ShopContent
             float x = -390 + i * 260;
             // the highlight frame sits behind its tile
             var frame = Node("Frame " + i, row, Center, new Vector2(x, 0), new Vector2(248, 316));
-            Img(frame, Coin, ImageShape.Rounded, 34);
+            Img(frame, Palette.Gold, ImageShape.Rounded, 34);
             frame.SetActive(i == 0);
             frames[i] = frame;
 
@@ -76,25 +76,25 @@ public static class ShopContent
         shop.items = items;
         shop.bgs = frames;
 
-        var buy = Btn(panel, "Purchase", "", Top, new Vector2(0, -660), new Vector2(520, 170), Buy, shop.purchaseItem);
+        var buy = Btn(panel, "Purchase", "", Top, new Vector2(0, -660), new Vector2(520, 170), Palette.Buy, shop.purchaseItem);
         var b = buy.gameObject;
         Label(b, "caption", "BUY", 56, Left, new Vector2(96, 0), new Vector2(160, 90));            // 0
         CoinIcon(b, Center, new Vector2(-20, 0), 70);                                             // 1
         var price = Node("price", b, Center, new Vector2(120, 0), new Vector2(220, 90));          // 2
-        price.AddComponent(new Text { text = "5000", fontSize = 64, color = Coin });
+        price.AddComponent(new Text { text = "5000", fontSize = 64, color = Palette.Gold });
         var shortMark = Label(b, "not enough", "NOT ENOUGH COINS", 34, Bottom, new Vector2(0, -44), new Vector2(520, 48),
-            TextAlign.Center, Warn).gameObject;                                                  // 3
+            TextAlign.Center, Palette.Orange).gameObject;                                                  // 3
         shortMark.SetActive(false);
         var owned = Node("owned", b, Center, Vector2.Zero, new Vector2(520, 170));              // 4
-        Img(owned, Color4.Hex("#3a4a6b"));
+        Img(owned, Palette.Idle);
         Label(owned, "caption", "OWNED", 60, Center, Vector2.Zero, new Vector2(500, 120));
         owned.SetActive(false);
         shop.purchaseButton = b;
 
-        Btn(panel, "Back", "BACK", Bottom, new Vector2(-300, 110), new Vector2(340, 150), Color4.Hex("#ef476f"), shop.resumeClicked, 52);
+        Btn(panel, "Back", "BACK", Bottom, new Vector2(-300, 110), new Vector2(340, 150), Palette.Back, shop.resumeClicked, 52);
         SceneObject? extras = null;
         Btn(panel, "Bats and characters", "BATS & HEROES", Bottom, new Vector2(170, 110), new Vector2(520, 150),
-            Color4.Hex("#4361ee"), () => { extras!.SetActive(true); extras.Find("Bats tab")!.GetComponent<Button>()!.Click(); }, 46);
+            Palette.Switch, () => { extras!.SetActive(true); extras.Find("Bats tab")!.GetComponent<Button>()!.Click(); }, 46);
         // built last so it covers the whole shop when open
         extras = BatAndCharacterPanel(ctx, panel);
     }
@@ -128,7 +128,7 @@ public static class ShopContent
         (c.char1, c.char2) = (charMarks[0], charMarks[1]);
         c.character.gameObject.SetActive(false);
 
-        Btn(root, "Close", "BACK TO SKINS", Bottom, new Vector2(0, 110), new Vector2(560, 150), Color4.Hex("#ef476f"),
+        Btn(root, "Close", "BACK TO SKINS", Bottom, new Vector2(0, 110), new Vector2(560, 150), Palette.Back,
             () => root.SetActive(false), 48);
         return root;
     }
@@ -145,14 +145,14 @@ public static class ShopContent
             int n = i + 1;
             float y = 200 - i * 200;
             var card = Node(offers[i].title, page, Center, new Vector2(0, y), new Vector2(1000, 180));
-            Img(card, CardColor);
+            Img(card, Palette.Card);
             Label(card, "title", offers[i].title, 52, Left, new Vector2(270, 0), new Vector2(460, 80), TextAlign.Left);
-            var b = Btn(card, "Buy", "", Right, new Vector2(-30, 0), new Vector2(380, 150), Buy, () => buy(n));
+            var b = Btn(card, "Buy", "", Right, new Vector2(-30, 0), new Vector2(380, 150), Palette.Buy, () => buy(n));
             b.gameObject.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
             CoinIcon(b.gameObject, Center, new Vector2(-110, 0), 60);
-            Label(b.gameObject, "price", offers[i].cost.ToString(), 56, Center, new Vector2(40, 0), new Vector2(240, 80), TextAlign.Center, Coin);
+            Label(b.gameObject, "price", offers[i].cost.ToString(), 56, Center, new Vector2(40, 0), new Vector2(240, 80), TextAlign.Center, Palette.Gold);
             var mark = Node("owned", b.gameObject, Center, Vector2.Zero, new Vector2(380, 150));
-            Img(mark, Color4.Hex("#3a4a6b"));
+            Img(mark, Palette.Idle);
             Label(mark, "caption", "OWNED", 52, Center, Vector2.Zero, new Vector2(360, 100));
             mark.SetActive(false);
             buttons[i] = b;
@@ -162,12 +162,5 @@ public static class ShopContent
     }
 
     private static void Tint(Button tab, bool selected) =>
-        tab.colors = tab.colors with { normalColor = selected ? UpgradePanelContent.TabSelected : UpgradePanelContent.TabIdle };
-
-    /// <summary>A short bright coin jingle.</summary>
-    internal static AudioClip CoinJingle() => AudioClip.Synth("reward coins", 0.45f, t =>
-    {
-        float f = t < 0.09f ? 1320f : t < 0.18f ? 1760f : 2090f;
-        return 0.3f * MathF.Exp(-6f * t) * MathF.Sign(MathF.Sin(2 * MathF.PI * f * t)) * 0.6f;
-    });
+        tab.colors = tab.colors with { normalColor = selected ? Palette.Selected : Palette.Idle };
 }

@@ -20,7 +20,7 @@ public static class WorldContent
     private const float EdgeGap = 0.5f;
 
     /// <summary>The street generator: the first block starts a little behind the kick spot.</summary>
-    public static readonly Vector3 TownOrigin = new(15151.6f, 0, -200f);
+    public static readonly Vector3 TownOrigin = new(Street.KickLineX, 0, -200f);
 
     public static void Build(GameContext ctx)
     {

@@ -15,8 +15,8 @@ public sealed class GameSettings : Component
 
     protected override void OnFirstFrame()
     {
-        if (Prefs.GetInt("sound", 1) == 0) engine.muted = true;
-        engine.Device.vibrationEnabled = Prefs.GetInt("vibration", 1) != 0;
+        if (Prefs.GetInt(PrefKeys.Sound, 1) == 0) engine.muted = true;
+        engine.Device.vibrationEnabled = Prefs.GetInt(PrefKeys.Vibration, 1) != 0;
         lastMuted = engine.muted;
         Show();
     }
@@ -30,7 +30,7 @@ public sealed class GameSettings : Component
     public void ToggleVibration()
     {
         engine.Device.vibrationEnabled = !engine.Device.vibrationEnabled;
-        Prefs.SetInt("vibration", engine.Device.vibrationEnabled ? 1 : 0);
+        Prefs.SetInt(PrefKeys.Vibration, engine.Device.vibrationEnabled ? 1 : 0);
         Show();
     }
 
@@ -42,7 +42,7 @@ public sealed class GameSettings : Component
     private void Keep()
     {
         lastMuted = engine.muted;
-        Prefs.SetInt("sound", engine.muted ? 0 : 1);
+        Prefs.SetInt(PrefKeys.Sound, engine.muted ? 0 : 1);
         Show();
     }
 

@@ -2,6 +2,7 @@ using System.Formats.Nrbf;
 using System.Text;
 using StreetKick.Platform.Audio;
 using StreetKick.Platform.Scenes;
+using StreetKick.Platform.Services;
 using StreetKick.Platform.UI;
 
 namespace StreetKick;
@@ -57,27 +58,43 @@ public sealed class OfflineCoinReward : Component
 
     internal string path => Device.persistentDataPath + FileName;
 
-    /// <summary>Reads the stamp, creating the file with a fresh one when there is none.</summary>
+    /// <summary>The largest stamp file read: ours is 153 bytes.</summary>
+    public const int MaxFileBytes = 4096;
+
+    /// <summary>
+    /// Reads the stamp, creating the file with a fresh one when there is none. A file that is
+    /// there but cannot be read (not a regular file, no access) is an <see cref="IOException"/>
+    /// and is left alone; one that was read and is damaged or too large fails in the decoder
+    /// (or as <see cref="InvalidDataException"/>).
+    /// </summary>
     public SavedDateTime Load()
     {
-        if (!File.Exists(path))
+        var read = DataFile.Read(path, MaxFileBytes);
+        switch (read.status)
         {
-            var fresh = new SavedDateTime(Debug.Log);
-            Save(fresh);
-            return fresh;
+            case DataFile.Status.Missing:
+                var fresh = new SavedDateTime(Debug.Log);
+                Save(fresh);
+                return fresh;
+            case DataFile.Status.NotRegular or DataFile.Status.Unreadable:
+                throw new IOException(read.problem);
+            case DataFile.Status.TooLarge:
+                throw new InvalidDataException(read.problem);
         }
-        using var file = File.OpenRead(path);
+        using var file = new MemoryStream(read.bytes!, writable: false);
         Debug.Log("Loading Data - DESERIALIZING");
         var data = Read(file);
         Debug.Log("Loading Data - DESERIALIZING DONE!");
         return data;
     }
 
+    /// <summary>Replaces the stamp file atomically (see <see cref="DataFile.Write"/>).</summary>
     public void Save(SavedDateTime data)
     {
-        using var file = File.Create(path);
         Debug.Log("Saving Data - SERIALIZING");
-        Write(file, data);
+        var bytes = new MemoryStream(160);
+        Write(bytes, data);
+        DataFile.Write(path, bytes.GetBuffer().AsSpan(0, (int)bytes.Length));
         Debug.Log("Saving Data - SERIALIZING DONE!");
     }
 
@@ -125,25 +142,27 @@ public sealed class OfflineCoinReward : Component
 
     public void CollectButton()
     {
+        // the next reward is counted from this collection: a stamp that cannot be saved would pay
+        // the same reward again at every start, so without it nothing is paid
+        try { Save(new SavedDateTime(Debug.Log)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.Diagnostic($"StreetKick: cannot save the reward time stamp {path} ({e.Message}); no reward is paid without it");
+            TimeReward.SetActive(false);
+            return;
+        }
         GetComponent<AudioSource>()?.PlayOneShot(coinCollectClip);
         // add to the live balance: the saved copy may be a frame or a round behind it
         int balance = UpgradationScript.CURRENCY + 72;
         Debug.Log("Currency available" + balance);
         UpgradationScript.CURRENCY = balance;
         TimeReward.SetActive(false);
-        // the next reward is counted from this collection; a stamp that cannot be written costs
-        // the player nothing but an early panel next time
-        try { Save(new SavedDateTime(Debug.Log)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.Diagnostic($"StreetKick: cannot save the reward time stamp {path}: {e.Message}");
-        }
     }
 
     public void CollectTen()
     {
         Debug.Log("Collect Ten");
-        Prefs.SetInt("TotalCoins", Prefs.GetInt("TotalCoins") + 10);
+        Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + 10);
     }
 
     public void ButtonTime() => TimeReward.SetActive(false);

@@ -13,14 +13,14 @@ public sealed class RatePromptWatcher : Component
     public int afterOverlays = 5;
     private int seen;
 
-    protected override void OnFirstFrame() => seen = Prefs.GetInt("RateCount");
+    protected override void OnFirstFrame() => seen = Prefs.GetInt(PrefKeys.RateCount);
 
     protected override void OnTick()
     {
-        int count = Prefs.GetInt("RateCount");
+        int count = Prefs.GetInt(PrefKeys.RateCount);
         if (count == seen) return;
         seen = count;
-        if (count >= afterOverlays && Prefs.GetInt("Rate") == 0
+        if (count >= afterOverlays && Prefs.GetInt(PrefKeys.Rated) == 0
             && !rate.RatePrompt1.activeSelf && !rate.RatePrompt2.activeSelf)
             rate.RatePrompt1.SetActive(true);
     }

@@ -19,13 +19,13 @@ public sealed class RateStuff : Component
     public void NotLikingGameButton()
     {
         RatePrompt1.SetActive(false);
-        Prefs.SetInt("Rate", 1);
+        Prefs.SetInt(PrefKeys.Rated, 1);
     }
 
     public void RateButton()
     {
         RatePrompt2.SetActive(false);
-        Prefs.SetInt("Rate", 1);
+        Prefs.SetInt(PrefKeys.Rated, 1);
         Device.OpenURL(StoreUrl);
     }
 

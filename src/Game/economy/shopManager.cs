@@ -41,7 +41,7 @@ public sealed class shopManager : Component
         purchasedItems[0] = true;
         for (int i = 1; i < items.Length; i++)
         {
-            bool owned = Prefs.GetInt("purshasedShort" + i) != 0;
+            bool owned = Prefs.GetInt(PrefKeys.SkinBoughtPrefix + i) != 0;
             purchasedItems[i] = owned;
             items[i].GetChild(0).SetActive(!owned);
             if (owned) count += 1;
@@ -86,7 +86,7 @@ public sealed class shopManager : Component
     public void purchaseItem()
     {
         purchasedItems[selectedItem] = true;
-        Prefs.SetInt("purshasedShort" + selectedItem, 1);
+        Prefs.SetInt(PrefKeys.SkinBoughtPrefix + selectedItem, 1);
         items[selectedItem].GetChild(0).SetActive(false);
         ui.purchaseChar(requiredPrice);
         count += 1;
@@ -99,7 +99,7 @@ public sealed class shopManager : Component
         shopClicked();
         ui.Invoke("OverlayDelay", 0.5f);
         ui.Invoke("ResetDelay", 1.3f);
-        Prefs.SetInt("selectedMaterial", selectedItem);
+        Prefs.SetInt(PrefKeys.SelectedSkin, selectedItem);
     }
 
     /// <summary>Redraws the purchase button for the selected item.</summary>

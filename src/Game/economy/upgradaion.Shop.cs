@@ -28,7 +28,7 @@ public sealed partial class upgradaion
     /// <summary>Spends <paramref name="amount"/> coins on a skin and refreshes the upgrade buttons.</summary>
     public void purchaseChar(int amount)
     {
-        CURRENCY -= amount;
+        Spend(amount);
         RefreshUpgradeButtons();
     }
 
@@ -62,30 +62,49 @@ public sealed partial class upgradaion
         purchase();
     }
 
-    /// <summary>Buys the bat and the character last asked for, each once per run.</summary>
+    /// <summary>Buys the bat and the character last asked for, each once.</summary>
     public void purchase()
     {
         switch (batin)
         {
-            case 3: Buy(ref pbat3, 20000, bat3); break;
-            case 2: Buy(ref pbat2, 10000, bat2); break;
-            case 1: Buy(ref pbat1, 5000, bat1); break;
+            case 3: Buy(ref pbat3, 20000, bat3, PrefKeys.BatBoughtPrefix + 3); break;
+            case 2: Buy(ref pbat2, 10000, bat2, PrefKeys.BatBoughtPrefix + 2); break;
+            case 1: Buy(ref pbat1, 5000, bat1, PrefKeys.BatBoughtPrefix + 1); break;
         }
         switch (charin)
         {
-            case 2: Buy(ref pchar2, 30000, char2); break;
-            case 1: Buy(ref pchar1, 25000, char1); break;
+            case 2: Buy(ref pchar2, 30000, char2, PrefKeys.CharacterBoughtPrefix + 2); break;
+            case 1: Buy(ref pchar1, 25000, char1, PrefKeys.CharacterBoughtPrefix + 1); break;
         }
         RefreshPanelButtons();
     }
 
     // Only a balance that covers the cost buys: the balance never goes below zero here.
-    private void Buy(ref bool bought, int cost, SceneObject shown)
+    private void Buy(ref bool bought, int cost, SceneObject shown, string key)
     {
         if (bought || CURRENCY < cost) return;
         bought = true;
-        CURRENCY -= cost;
+        Spend(cost);
+        Prefs.SetInt(key, 1);
         shown?.SetActive(true);
+    }
+
+    /// <summary>Bats and characters bought in earlier runs: owned, shown, and not for sale again.</summary>
+    private void LoadBoughtBatsAndCharacters()
+    {
+        pbat1 = Bought(PrefKeys.BatBoughtPrefix + 1, bat1);
+        pbat2 = Bought(PrefKeys.BatBoughtPrefix + 2, bat2);
+        pbat3 = Bought(PrefKeys.BatBoughtPrefix + 3, bat3);
+        pchar1 = Bought(PrefKeys.CharacterBoughtPrefix + 1, char1);
+        pchar2 = Bought(PrefKeys.CharacterBoughtPrefix + 2, char2);
+        RefreshPanelButtons();
+    }
+
+    private bool Bought(string key, SceneObject? shown)
+    {
+        bool bought = Prefs.GetInt(key) != 0;
+        if (bought) shown?.SetActive(true);
+        return bought;
     }
 
     /// <summary>Bought or unaffordable bats and characters cannot be pressed again.</summary>

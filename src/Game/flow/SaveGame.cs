@@ -1,3 +1,4 @@
+using System.Globalization;
 using StreetKick.Platform.Scenes;
 
 namespace StreetKick;
@@ -32,30 +33,57 @@ public sealed class SaveGame : Component
     {
         Time.targetFrameRate = 60;
 
-        strength_countNumber = Prefs.GetInt("strength", 0);
-        speed_countNumber = Prefs.GetInt("speed", 0);
-        bounce_countNumber = Prefs.GetInt("bounce", 0);
-        savebonus = Prefs.GetInt("bonus", 0);
-        distance = Prefs.GetInt("dist", 0);
-        dollar = Prefs.GetInt("currency", 0);
+        strength_countNumber = Prefs.GetInt(PrefKeys.StrengthLevel, 0);
+        speed_countNumber = Prefs.GetInt(PrefKeys.SpeedLevel, 0);
+        bounce_countNumber = Prefs.GetInt(PrefKeys.BounceLevel, 0);
+        savebonus = Prefs.GetInt(PrefKeys.BonusLevel, 0);
+        distance = Prefs.GetInt(PrefKeys.GoalDistance, 0);
+        dollar = Prefs.GetInt(PrefKeys.Currency, 0);
 
-        highest = Prefs.GetFloat("h_dis", 0f);
-        text_dist = Prefs.GetInt("h_text", 0);
+        highest = Prefs.GetFloat(PrefKeys.BestDistance, 0f);
+        text_dist = Prefs.GetInt(PrefKeys.BestDistanceShown, 0);
 
         SavePower = strength_countNumber * 200;
-        strength_cost = Prefs.GetInt("STRENGTH_COST", 200);
+        strength_cost = Prefs.GetInt(PrefKeys.StrengthCost, 200);
 
         SavespeedTime = speed_countNumber * 0.2f;
-        speed_cost = Prefs.GetInt("SPEED_COST", 200);
+        speed_cost = Prefs.GetInt(PrefKeys.SpeedCost, 200);
 
         saveBouncepower = bounce_countNumber * 0.025f;
-        bounce_cost = Prefs.GetInt("BOUNCE_COST", 200);
+        bounce_cost = Prefs.GetInt(PrefKeys.BounceCost, 200);
 
         savedollarbounus = savebonus * 500;
 
-        savechar = Prefs.GetInt("char", 0);
-        STRENGTH_COUNT = Prefs.GetInt("STRENGTH_COUNT", 0);
-        SPEED_COUNT = Prefs.GetInt("SPEED_COUNT", 0);
-        BOUNCE_COUNT = Prefs.GetFloat("BOUNCE_COUNT", 0.2f);
+        savechar = Prefs.GetInt(PrefKeys.LevelsCompleted, 0);
+        STRENGTH_COUNT = Reachable(PrefKeys.StrengthCount, Prefs.GetInt(PrefKeys.StrengthCount, 0));
+        SPEED_COUNT = Reachable(PrefKeys.SpeedCount, Prefs.GetInt(PrefKeys.SpeedCount, 0));
+        BOUNCE_COUNT = Reachable(PrefKeys.BounceCount, Prefs.GetFloat(PrefKeys.BounceCount, 0.2f));
     }
+
+    // The three values the kick and the ball run on: one that play cannot reach (a damaged or edited
+    // store) can crash the flight or keep the ball from ever stopping. It is brought back to the
+    // nearest value play can reach and stored so, for every later reader of the key.
+    private int Reachable(string key, int stored)
+    {
+        int value = Math.Clamp(stored, 0, upgradaion.MostPurchases);
+        if (value == stored) return value;
+        Corrected(key, Text(stored), $"0 to {upgradaion.MostPurchases}", Text(value));
+        Prefs.SetInt(key, value);
+        return value;
+    }
+
+    private float Reachable(string key, float stored)
+    {
+        float value = float.IsNaN(stored) ? 0.2f : Math.Clamp(stored, 0.2f, upgradaion.MostBounce);
+        if (BitConverter.SingleToInt32Bits(value) == BitConverter.SingleToInt32Bits(stored)) return value;
+        Corrected(key, Text(stored), $"0.2 to {Text(upgradaion.MostBounce)}", Text(value));
+        Prefs.SetFloat(key, value);
+        return value;
+    }
+
+    private void Corrected(string key, string stored, string range, string used) =>
+        Debug.Diagnostic($"StreetKick: stored {key} {stored} is beyond what play can reach ({range}); using {used}");
+
+    private static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
+    private static string Text(float v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -39,7 +39,7 @@ public sealed partial class upgradaion
         collamt.text = "COLLECT";
 
         // 2-5
-        dolar = RoundCoins(distance, Prefs.GetInt("LevelNumber", 1), goalScored, Debug);
+        dolar = RoundCoins(distance, Prefs.GetInt(PrefKeys.LevelNumber, 1), goalScored, Debug);
 
         // 6
         result.text = Digits(dolar);
@@ -72,8 +72,8 @@ public sealed partial class upgradaion
             tdisn += 1;
             sg.distance = tdisreq;
             sg.savechar = tdisn;
-            Prefs.SetInt("dist", tdisreq);
-            Prefs.SetInt("char", tdisn);
+            Prefs.SetInt(PrefKeys.GoalDistance, tdisreq);
+            Prefs.SetInt(PrefKeys.LevelsCompleted, tdisn);
             Debug.Log("Level completed");
         }
         else Debug.Log("Level not completed");
@@ -87,7 +87,7 @@ public sealed partial class upgradaion
         if (distance > highest)
         {
             highest = distance;
-            Prefs.SetFloat("h_dis", distance);
+            Prefs.SetFloat(PrefKeys.BestDistance, distance);
             disui2.fillAmount = current;
             highestDistanceSlider.value = current;
             rectdish.text = Digits(final_distance) + "m";
@@ -98,11 +98,15 @@ public sealed partial class upgradaion
         resultdis.gameObject.SetActive(true);
     }
 
+    /// <summary>Raised when a collection pays, before anything of the round is cleared (the statistics count it).</summary>
+    public event Action? collecting;
+
     /// <summary>The collect control: pays the round once its result shows, then schedules the reset.</summary>
     public void okgh(int ok)
     {
         if (pl.des)
         {
+            collecting?.Invoke();
             // the control locks at the press: a second press before the reset would pay again
             shopButton.interactable = true;
             colllButt.interactable = false;
@@ -110,7 +114,7 @@ public sealed partial class upgradaion
             CURRENCY += dolar;
             // stored now, not only from the next aiming frame: quitting before the reset keeps the coins
             sg.dollar = CURRENCY;
-            Prefs.SetInt("currency", CURRENCY);
+            Prefs.SetInt(PrefKeys.Currency, CURRENCY);
 
             Debug.Log("Dolar is: " + Digits(dolar));
             Debug.Log("Currency is: " + Digits(CURRENCY));
@@ -124,7 +128,7 @@ public sealed partial class upgradaion
             if (levelCompleted)
             {
                 levelCompleted = false;
-                Prefs.SetInt("LevelNumber", LevelNumber);
+                Prefs.SetInt(PrefKeys.LevelNumber, LevelNumber);
                 Invoke("LevelCompleted", 1.5f);
             }
         }
@@ -139,14 +143,14 @@ public sealed partial class upgradaion
     {
         overlayObject.SetActive(true);
         AdCount += 1;
-        RateCount = Prefs.GetInt("RateCount", 0) + 1;
-        Prefs.SetInt("RateCount", RateCount);
+        RateCount = Prefs.GetInt(PrefKeys.RateCount, 0) + 1;
+        Prefs.SetInt(PrefKeys.RateCount, RateCount);
         if (AdCount % adsRate == 0) showAd();
     }
 
     public void ResetDelay()
     {
-        changeMaterial(SkinIndex(Prefs.GetInt("selectedMaterial", 0)));
+        changeMaterial(SkinIndex(Prefs.GetInt(PrefKeys.SelectedSkin, 0)));
         colllButt.interactable = true;
         townGeneration.ResetTown();
         worldUI.SetActive(false);
@@ -170,7 +174,7 @@ public sealed partial class upgradaion
     {
         levelCompleteObject.SetActive(true);
         confettiObject.SetActive(true);
-        int level = Prefs.GetInt("LevelNumber", 0);
+        int level = Prefs.GetInt(PrefKeys.LevelNumber, 0);
         LevelNumberText.text = Digits(level);
         coinUpgradeText.text = "+" + Digits(10 * level) + "%";
     }

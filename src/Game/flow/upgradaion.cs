@@ -102,11 +102,11 @@ public sealed partial class upgradaion
         Debug.Log("StartExecuted");
 
         // 4
-        int skin = SkinIndex(Prefs.GetInt("selectedMaterial", 0));
+        int skin = SkinIndex(Prefs.GetInt(PrefKeys.SelectedSkin, 0));
         if (charMat is not null && skin < mats.Count) charMat.material = mats[skin];
 
         // 5
-        LevelNumber = Prefs.GetInt("LevelNumber", 1);
+        LevelNumber = Prefs.GetInt(PrefKeys.LevelNumber, 1);
 
         // 6
         power = 1;
@@ -148,33 +148,31 @@ public sealed partial class upgradaion
         highestDistanceSlider.value = best;
 
         // 12
-        STRENGTH_COUNT = Prefs.GetInt("STRENGTH_COUNT", 0);
-        SPEED_COUNT = Prefs.GetInt("SPEED_COUNT", 0);
-        BOUNCE_COUNT = Prefs.GetFloat("BOUNCE_COUNT", 0.2f);
+        STRENGTH_COUNT = Prefs.GetInt(PrefKeys.StrengthCount, 0);
+        SPEED_COUNT = Prefs.GetInt(PrefKeys.SpeedCount, 0);
+        BOUNCE_COUNT = Prefs.GetFloat(PrefKeys.BounceCount, 0.2f);
 
         // 13
         Remark.text = GoalSentence(tdisreq);
 
         // 14
-        reqt1.text = Digits(req1);
-        reqt2.text = Digits(req2);
-        reqt3.text = Digits(req3);
-        reqt4.text = Digits(req4);
-        reqtn1.text = Count(strengthtn);
-        reqtn2.text = Count(speedn);
-        reqtn3.text = Count(bouncingn);
-        reqtn4.text = Count(exno);
+        foreach (var u in Upgrades)
+        {
+            u.priceLabel(this).text = Digits(u.price(this));
+            u.levelLabel(this).text = Count(u.level(this));
+        }
 
         // 15
         ChangeButtonColours(change);
         RefreshUpgradeButtons();
+        LoadBoughtBatsAndCharacters();
 
         // 16
-        if (highest != 0) Prefs.SetInt("firstTime", 3);
-        if (Prefs.GetInt("firstTime", 0) == 0)
+        if (highest != 0) Prefs.SetInt(PrefKeys.FirstTime, 3);
+        if (Prefs.GetInt(PrefKeys.FirstTime, 0) == 0)
         {
             tapTutorial.SetActive(true);
-            Prefs.SetInt("firstTime", 1);
+            Prefs.SetInt(PrefKeys.FirstTime, 1);
         }
     }
 
@@ -190,7 +188,7 @@ public sealed partial class upgradaion
         if (!powset)
         {
             sg.dollar = CURRENCY;
-            Prefs.SetInt("currency", CURRENCY);
+            Prefs.SetInt(PrefKeys.Currency, CURRENCY);
             MeterStep();
         }
 

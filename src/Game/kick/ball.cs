@@ -52,7 +52,7 @@ public sealed class ball : Component
     {
         nextMark = 2000;
         pl = scene.Find("baseball-bat")!.GetComponent<player>()!;
-        upgradaion.BOUNCE_COUNT = Prefs.GetFloat("BOUNCE_COUNT", 0.2f);
+        upgradaion.BOUNCE_COUNT = Prefs.GetFloat(PrefKeys.BounceCount, 0.2f);
         bounce = upgradaion.BOUNCE_COUNT < 0.6f ? upgradaion.BOUNCE_COUNT : 1.0f;
         coll = GetComponent<Collider>()!;
         dect = false;

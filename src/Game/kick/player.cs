@@ -111,8 +111,8 @@ public sealed class player : Component
             uman.distui2.anchoredPosition = new Vector2(uman.recthighest, 0);
             uman.sg.text_dist = uman.final_distance;
             uman.sg.highest = uman.current;
-            Prefs.SetInt("char", uman.sg.savechar);
-            Prefs.SetInt("h_text", uman.sg.text_dist);
+            Prefs.SetInt(PrefKeys.LevelsCompleted, uman.sg.savechar);
+            Prefs.SetInt(PrefKeys.BestDistanceShown, uman.sg.text_dist);
         }
         StartSequence("active");
         uman.ShowResult = true;

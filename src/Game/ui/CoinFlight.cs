@@ -11,13 +11,12 @@ public sealed class CoinFlight : Component
 {
     public Vector2 from, to;
     public float seconds = 0.6f, stagger = 0.05f;
-    private long lastFrame = -10;
     private float age;
+
+    protected override void OnActivated() => age = 0;
 
     protected override void OnTick()
     {
-        if (Time.frameCount != lastFrame + 1) age = 0;
-        lastFrame = Time.frameCount;
         age += Time.unscaledDeltaTime;
         int n = gameObject.childCount;
         for (int i = 0; i < n; i++)

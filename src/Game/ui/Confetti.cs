@@ -10,9 +10,10 @@ namespace StreetKick;
 public sealed class Confetti : Component
 {
     public float fallSpeed = 420f;
-    private long lastFrame = -10;
     private float age;
     private Vector2[] starts = Array.Empty<Vector2>();
+
+    protected override void OnActivated() => age = 0;
 
     protected override void OnTick()
     {
@@ -22,8 +23,6 @@ public sealed class Confetti : Component
             starts = new Vector2[n];
             for (int i = 0; i < n; i++) starts[i] = gameObject.GetChild(i).GetComponent<RectTransform>()!.anchoredPosition;
         }
-        if (Time.frameCount != lastFrame + 1) age = 0;
-        lastFrame = Time.frameCount;
         age += Time.unscaledDeltaTime;
         for (int i = 0; i < n; i++)
         {

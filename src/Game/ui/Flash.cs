@@ -10,13 +10,12 @@ namespace StreetKick;
 public sealed class Flash : Component
 {
     public float fromAlpha = 0.6f, toAlpha = 0.12f, seconds = 0.5f;
-    private long lastFrame = -10;
     private float age;
+
+    protected override void OnActivated() => age = 0;
 
     protected override void OnTick()
     {
-        if (Time.frameCount != lastFrame + 1) age = 0;
-        lastFrame = Time.frameCount;
         age += Time.unscaledDeltaTime;
         var img = GetComponent<Image>()!;
         float t = Math.Clamp(age / seconds, 0f, 1f);

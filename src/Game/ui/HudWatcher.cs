@@ -25,9 +25,9 @@ public sealed class HudWatcher : Component
     private Vector3 markerAt;
     private double gradeUntil = double.NegativeInfinity;
 
-    public static readonly Color4 PerfectGold = Color4.Hex("#ffd23f");
-    public static readonly Color4 NiceGreen = Color4.Hex("#62e36b");
-    public static readonly Color4 BadOrange = Color4.Hex("#ff6a3d");
+    public static readonly Color4 PerfectGold = Palette.Gold;
+    public static readonly Color4 NiceGreen = Palette.Green;
+    public static readonly Color4 BadOrange = Palette.Orange;
 
     protected override void OnFirstFrame()
     {

@@ -11,13 +11,12 @@ public sealed class PopIn : Component
 {
     public float seconds = 0.15f;
     public float from = 0.6f;
-    private long lastFrame = -10;
     private float age;
+
+    protected override void OnActivated() => age = 0;
 
     protected override void OnTick()
     {
-        if (Time.frameCount != lastFrame + 1) age = 0; // hidden last frame: just shown
-        lastFrame = Time.frameCount;
         age += Time.unscaledDeltaTime;
         float t = Math.Clamp(age / seconds, 0f, 1f);
         // ease out with a little overshoot

@@ -11,13 +11,12 @@ public sealed class TimedPanel : Component
 {
     public float seconds = 3f;
     public SceneObject? alsoHide;
-    private long lastFrame = -10;
     private double shownAt;
+
+    protected override void OnActivated() => shownAt = Time.time;
 
     protected override void OnTick()
     {
-        if (Time.frameCount != lastFrame + 1) shownAt = Time.time;
-        lastFrame = Time.frameCount;
         bool tapped = false;
         var touches = Input.allTouches;
         for (int i = 0; i < touches.Count; i++)

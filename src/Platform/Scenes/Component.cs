@@ -48,6 +48,7 @@ public abstract class Component
     internal virtual void Attached() { }
 
     internal bool started;
+    internal long lastTickFrame = long.MinValue;
     internal bool created;
     internal int order;
 
@@ -73,6 +74,11 @@ public abstract class Component
     protected internal virtual void OnCreate() { }
     /// <summary>First-frame hook: runs once, before the component's first tick.</summary>
     protected internal virtual void OnFirstFrame() { }
+    /// <summary>
+    /// Runs just before a tick whenever the component did not tick in the frame before: its first
+    /// tick, and its first tick after being hidden or disabled (after the first-frame hook).
+    /// </summary>
+    protected internal virtual void OnActivated() { }
     protected internal virtual void OnTick() { }
     protected internal virtual void OnPhysicsStep() { }
     protected internal virtual void OnContact(Contact contact) { }

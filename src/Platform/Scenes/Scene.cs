@@ -13,13 +13,14 @@ namespace StreetKick.Platform.Scenes;
 internal enum Hooks
 {
     None = 0,
-    Create = 1, FirstFrame = 2, Tick = 4, PhysicsStep = 8, Contact = 16, TriggerEnter = 32, TriggerExit = 64,
+    Create = 1, FirstFrame = 2, Tick = 4, PhysicsStep = 8, Contact = 16, TriggerEnter = 32, TriggerExit = 64, Activated = 128,
 }
 
 /// <summary>
 /// One loaded scene: its objects, components in creation order, physics world and scheduler.
 /// <see cref="Frame"/> runs one frame in the fixed order: first-frame hooks, UI events, physics
-/// steps, ticks, due delayed calls and sequence steps, due destroys.
+/// steps, ticks (each after its activated hook when it did not tick the frame before), due delayed
+/// calls and sequence steps, due destroys.
 /// </summary>
 public sealed class Scene : IDisposable
 {
@@ -148,7 +149,7 @@ public sealed class Scene : IDisposable
         c.order = nextOrder++;
         components.Add(c);
         var h = HooksOf(c.GetType());
-        if ((h & Hooks.Tick) != 0) ticking.Add(c);
+        if ((h & (Hooks.Tick | Hooks.Activated)) != 0) ticking.Add(c);
         if ((h & Hooks.PhysicsStep) != 0) stepping.Add(c);
         c.Attached();
     }
@@ -268,12 +269,15 @@ public sealed class Scene : IDisposable
         }
 
         // 4. ticks in creation order
+        long frame = engine.Time.frameCount;
         n = ticking.Count;
         for (int i = 0; i < n; i++)
         {
             var c = ticking[i];
             if (!c.isActiveAndEnabled) continue;
             if (!c.started) RunFirstFrame(c);
+            if (c.lastTickFrame != frame - 1) c.OnActivated();
+            c.lastTickFrame = frame;
             c.OnTick();
         }
 
@@ -329,6 +333,7 @@ public sealed class Scene : IDisposable
         if (Overrides(type, nameof(Component.OnCreate))) h |= Hooks.Create;
         if (Overrides(type, nameof(Component.OnFirstFrame))) h |= Hooks.FirstFrame;
         if (Overrides(type, nameof(Component.OnTick))) h |= Hooks.Tick;
+        if (Overrides(type, nameof(Component.OnActivated))) h |= Hooks.Activated;
         if (Overrides(type, nameof(Component.OnPhysicsStep))) h |= Hooks.PhysicsStep;
         if (Overrides(type, nameof(Component.OnContact))) h |= Hooks.Contact;
         if (Overrides(type, nameof(Component.OnTriggerEnter))) h |= Hooks.TriggerEnter;

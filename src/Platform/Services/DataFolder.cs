@@ -27,17 +27,18 @@ public static class DataFolder
         };
     }
 
-    /// <summary>Creates the folder (and missing parents) with user-only permissions; false when that is impossible.</summary>
+    /// <summary>Creates the folder and every missing parent with user-only permissions; false when that is impossible.</summary>
     public static bool Ensure(string path, out string? error)
     {
         error = null;
         try
         {
-            if (!Directory.Exists(path))
-            {
-                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);
-                else Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            }
+            if (Directory.Exists(path)) return true;
+            if (OperatingSystem.IsWindows()) { Directory.CreateDirectory(path); return true; }
+            // one level at a time: given a mode, CreateDirectory applies it to the last level only
+            var missing = new Stack<string>();
+            for (string? p = Path.GetFullPath(path); !string.IsNullOrEmpty(p) && !Directory.Exists(p); p = Path.GetDirectoryName(p)) missing.Push(p);
+            while (missing.TryPop(out var level)) Directory.CreateDirectory(level, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -61,14 +61,15 @@ public sealed class PreferenceStore : IPreferences, IDisposable
             log?.Diagnostic($"StreetKick: cannot create the data folder {folder} ({why}); progress will not be saved this session");
             return;
         }
-        path = Path.Combine(folder, FileName);
-        Load();
+        string file = Path.Combine(folder, FileName);
+        if (!Load(file)) return;
         if (!CanWrite(folder))
         {
             log?.Diagnostic($"StreetKick: the data folder {folder} is not writable; progress will not be saved this session");
-            path = null;
             return;
         }
+        DataFile.RemoveStaleTemporaries(file);
+        path = file;
         if (background)
         {
             // its own thread, not the pool: a busy pool must not delay the write-behind
@@ -76,6 +77,9 @@ public sealed class PreferenceStore : IPreferences, IDisposable
             flusher.Start();
         }
     }
+
+    /// <summary>The largest progress file read: ours are a few kilobytes.</summary>
+    public const int MaxFileBytes = 4 << 20;
 
     private void FlushLoop()
     {
@@ -146,31 +150,24 @@ public sealed class PreferenceStore : IPreferences, IDisposable
             }
             try
             {
-                WriteAtomically(path, bytes);
+                DataFile.Write(path, bytes);
                 Interlocked.Exchange(ref writtenVersion, snapshot);
                 writeFailureLogged = false;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                if (DataFile.CanNeverWrite(path))
+                {
+                    log?.Diagnostic($"StreetKick: progress cannot be saved: {path} is a folder; nothing more is saved this session");
+                    path = null;
+                    return false;
+                }
                 if (!writeFailureLogged) log?.Diagnostic($"StreetKick: could not save progress to {path}: {e.Message} (will retry)");
                 writeFailureLogged = true;
                 return false;
             }
         }
-    }
-
-    private static void WriteAtomically(string path, ReadOnlySpan<byte> bytes)
-    {
-        string tmp = path + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var fs = new FileStream(tmp, options))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(tmp, path, overwrite: true);
     }
 
     // reused by every flush (only ever under writeLock)
@@ -205,38 +202,69 @@ public sealed class PreferenceStore : IPreferences, IDisposable
         return buffer.WrittenSpan;
     }
 
-    private void Load()
+    /// <summary>
+    /// Reads the file into the table. False when the file is there but cannot be read: it is left
+    /// as it is and the session is memory-only. A file that was read but cannot be parsed is moved
+    /// aside and the game starts fresh.
+    /// </summary>
+    private bool Load(string file)
     {
-        if (path is null || !File.Exists(path)) return;
+        var read = DataFile.Read(file, MaxFileBytes);
+        switch (read.status)
+        {
+            case DataFile.Status.Missing: return true;
+            case DataFile.Status.NotRegular or DataFile.Status.Unreadable:
+                log?.Diagnostic($"StreetKick: the progress file {file} cannot be read ({read.problem}); it is left as it is and progress will not be saved this session");
+                return false;
+            case DataFile.Status.TooLarge:
+                return MoveAside(file, read.problem!);
+        }
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-            if (root.TryGetProperty("version", out var ver) && !(ver.ValueKind == JsonValueKind.Number && ver.TryGetInt32(out int v) && v == 1))
-                Skip($"\"version\" is {ver.GetRawText()}, expected 1; reading what it can");
-            if (Section(root, "ints") is JsonElement ints)
-                foreach (var p in ints.EnumerateObject())
-                {
-                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i)) Put(p.Name, new Value(i));
-                    else Skip($"\"{p.Name}\" in \"ints\" is {Describe(p.Value)}, not a 32-bit integer");
-                }
-            if (Section(root, "floats") is JsonElement floats)
-                foreach (var p in floats.EnumerateObject())
-                {
-                    if (TryReadFloat(p.Value, out float f)) Put(p.Name, new Value(f));
-                    else Skip($"\"{p.Name}\" in \"floats\" is {Describe(p.Value)}, not a 32-bit float");
-                }
+            Parse(file, read.bytes!);
+            return true;
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        // what the reader throws on bytes that are not our format, invalid text in a key or value included
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or DecoderFallbackException)
         {
             table.Clear();
-            string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            try { File.Move(path, aside, overwrite: true); }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { aside = "(could not move it aside: " + moveError.Message + ")"; }
-            log?.Diagnostic($"StreetKick: the progress file {path} could not be read ({e.Message}); it was kept as {aside} and the game starts fresh");
+            return MoveAside(file, e.Message);
         }
+    }
+
+    private bool MoveAside(string file, string why)
+    {
+        if (DataFile.MoveAside(file, out string? error) is string aside)
+        {
+            log?.Diagnostic($"StreetKick: the progress file {file} could not be read ({why}); it was kept as {aside} and the game starts fresh");
+            return true;
+        }
+        // overwriting it would lose it: leave it for the player and save nothing
+        log?.Diagnostic($"StreetKick: the progress file {file} could not be read ({why}) nor moved aside ({error}); progress will not be saved this session");
+        return false;
+    }
+
+    private void Parse(string file, byte[] bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
+        if (root.TryGetProperty("version", out var ver) && !(ver.ValueKind == JsonValueKind.Number && ver.TryGetInt32(out int v) && v == 1))
+            Skip($"\"version\" is {ver.GetRawText()}, expected 1; reading what it can");
+        if (Section(root, "ints") is JsonElement ints)
+            foreach (var p in ints.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i)) Put(p.Name, new Value(i));
+                else Skip($"\"{p.Name}\" in \"ints\" is {Describe(p.Value)}, not a 32-bit integer");
+            }
+        if (Section(root, "floats") is JsonElement floats)
+            foreach (var p in floats.EnumerateObject())
+            {
+                if (TryReadFloat(p.Value, out float f)) Put(p.Name, new Value(f));
+                else Skip($"\"{p.Name}\" in \"floats\" is {Describe(p.Value)}, not a 32-bit float");
+            }
+
+        void Skip(string what) => log?.Diagnostic($"StreetKick: in {file}: {what}");
 
         JsonElement? Section(JsonElement root, string name)
         {
@@ -252,9 +280,6 @@ public sealed class PreferenceStore : IPreferences, IDisposable
             table[key] = value;
         }
     }
-
-    // one line per odd value: the rest of the file still loads
-    private void Skip(string what) => log?.Diagnostic($"StreetKick: in {path}: {what}");
 
     private static string Describe(JsonElement e)
     {
@@ -293,9 +318,8 @@ public sealed class PreferenceStore : IPreferences, IDisposable
     {
         try
         {
-            string probe = Path.Combine(folder, ".write-probe-" + Environment.ProcessId);
-            File.WriteAllBytes(probe, Array.Empty<byte>());
-            File.Delete(probe);
+            DataFile.Write(Path.Combine(folder, ".write-probe"), ReadOnlySpan<byte>.Empty);
+            File.Delete(Path.Combine(folder, ".write-probe"));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }

@@ -53,19 +53,26 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>The topmost interactable, visible button under a canvas point.</summary>
+    /// <summary>
+    /// The topmost interactable, visible button under a canvas point: canvases are drawn by
+    /// sorting order (ties in scene order), so the highest one with a hit wins.
+    /// </summary>
     public Button? HitButton(Vector2 canvasPoint)
     {
-        hitBuffer.Clear();
+        Button? top = null;
+        int topOrder = int.MinValue;
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
             if (!root.activeSelf) continue;
-            if (root.GetComponent<Canvas>() is null) continue;
+            if (root.GetComponent<Canvas>() is not Canvas canvas || !canvas.enabled) continue;
+            if (canvas.sortingOrder < topOrder) continue;
+            hitBuffer.Clear();
             Collect(root, canvasPoint);
+            if (hitBuffer.Count > 0) { top = hitBuffer[^1]; topOrder = canvas.sortingOrder; }
         }
-        return hitBuffer.Count == 0 ? null : hitBuffer[^1];
+        return top;
     }
 
     private Button? HitButtonIn(SceneObject canvas, Vector2 canvasPoint)

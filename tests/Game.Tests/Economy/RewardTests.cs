@@ -107,7 +107,7 @@ public class RewardTests
         Assert.Equal(first.timeStamp, reward.Load().timeStamp);
     }
 
-    public static TheoryData<string, byte[]> Unreadable()
+    public static TheoryData<string, byte[]> Damaged()
     {
         var good = StampFile(Library, "OfflineCoinReward+SavedDateTime", NewYearBytes);
         var beyondCalendar = BitConverter.GetBytes((long)((ulong)(DateTime.MaxValue.Ticks + 1) | (2UL << 62)));
@@ -118,12 +118,13 @@ public class RewardTests
             { "truncated", good[..^12] },
             { "another class", StampFile(Library, "OfflineCoinReward+SomethingElse", NewYearBytes) },
             { "ticks out of range", StampFile(Library, "OfflineCoinReward+SavedDateTime", beyondCalendar) },
+            { "too large", new byte[OfflineCoinReward.MaxFileBytes + 1] },
         };
     }
 
     [Theory]
-    [MemberData(nameof(Unreadable))]
-    public void AnUnreadableStampFailsInLoadAndLeavesTheFileAlone(string what, byte[] content)
+    [MemberData(nameof(Damaged))]
+    public void ADamagedStampFailsInLoadAndLeavesTheFileAlone(string what, byte[] content)
     {
         using var g = new EconomyGame();
         File.WriteAllBytes(StampPath(g), content);
@@ -134,15 +135,93 @@ public class RewardTests
     }
 
     [Theory]
-    [MemberData(nameof(Unreadable))]
-    public void AtStartUpAnUnreadableStampIsReportedAndReplaced(string what, byte[] content)
+    [MemberData(nameof(Damaged))]
+    public void AtStartUpADamagedStampIsReportedAndReplaced_WithTheLinesOfAnyNewStamp(string what, byte[] content)
     {
         using var g = new EconomyGame(files: dir => File.WriteAllBytes(dir + "/timestamp.dat", content));
         var reward = g.h.Get<OfflineCoinReward>();
         Assert.Contains("cannot be read", g.h.stderr.ToString());
         Assert.False(reward.TimeReward.activeSelf, what);
+        var created = g.h.log.IndexOf("Initializing SavedDateTime");
+        Assert.True(created >= 0, "the replacement stamp was made without its creation lines");
+        Assert.Equal(new[] { "Initializing SavedDateTime", "Initializing SavedDateTime DONE!!!", "Saving Data - SERIALIZING", "Saving Data - SERIALIZING DONE!" },
+            g.h.log.Skip(created).Take(4));
         var fresh = reward.Load();
         Assert.InRange(DateTime.Now - fresh.timeStamp, TimeSpan.Zero, TimeSpan.FromMinutes(1));
+    }
+
+    public static TheoryData<string> NotRegular => new() { "fifo", "link to /dev/zero", "link to a file", "folder" };
+
+    [Theory]
+    [MemberData(nameof(NotRegular))]
+    public async Task AStampThatIsNotARegularFileIsReported_LeftAlone_AndPaysNothing(string what)
+    {
+        string? dataDir = null;
+        string victim = Path.Combine(Path.GetTempPath(), "streetkick-victim-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllBytes(victim, StampFile(Library, "OfflineCoinReward+SavedDateTime", NewYearBytes)); // an old stamp: a reward would be due
+        try
+        {
+            // a FIFO used to hang the start, /dev/zero to eat all memory: bound the wait
+            using var g = await Task.Run(() => new EconomyGame(files: dir =>
+            {
+                dataDir = dir;
+                string stamp = dir + "/timestamp.dat";
+                switch (what)
+                {
+                    case "fifo": Assert.Equal(0, MakeFifo(stamp, 0x1b6)); break;
+                    case "link to /dev/zero": File.CreateSymbolicLink(stamp, "/dev/zero"); break;
+                    case "link to a file": File.CreateSymbolicLink(stamp, victim); break;
+                    default: Directory.CreateDirectory(stamp); break;
+                }
+            })).WaitAsync(TimeSpan.FromSeconds(10));
+            var reward = g.h.Get<OfflineCoinReward>();
+            Assert.False(reward.TimeReward.activeSelf);
+            Assert.Contains("cannot use the reward time stamp", g.h.stderr.ToString());
+            Assert.Contains("not a regular file", g.h.stderr.ToString());
+            Assert.Equal(what == "folder", Directory.Exists(dataDir + "/timestamp.dat"));
+            Assert.Equal(what.StartsWith("link"), new FileInfo(dataDir + "/timestamp.dat").LinkTarget is not null);
+            Assert.Equal(StampFile(Library, "OfflineCoinReward+SavedDateTime", NewYearBytes), File.ReadAllBytes(victim));
+        }
+        finally { File.Delete(victim); }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int MakeFifo(string path, int mode);
+
+    [Fact]
+    public void SavingReplacesALinkAtTheStampAndNeverWritesThroughIt()
+    {
+        using var g = new EconomyGame();
+        string victim = Path.Combine(Path.GetDirectoryName(StampPath(g))!, "someone-elses-file");
+        File.WriteAllText(victim, "theirs");
+        File.Delete(StampPath(g));
+        File.CreateSymbolicLink(StampPath(g), victim);
+        g.h.Get<OfflineCoinReward>().Save(new OfflineCoinReward.SavedDateTime { timeStamp = NewYear2024 });
+        Assert.Equal("theirs", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(StampPath(g)).LinkTarget);
+        Assert.Equal(StampFile(Library, "OfflineCoinReward+SavedDateTime", NewYearBytes), File.ReadAllBytes(StampPath(g)));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(StampPath(g)));
+    }
+
+    [Fact]
+    public void ARewardWhoseStampCannotBeSavedPaysNothing()
+    {
+        using var g = new EconomyGame();
+        var reward = g.h.Get<OfflineCoinReward>();
+        reward.TimeReward.SetActive(true);
+        g.ctl.CURRENCY = 1000;
+        string folder = Path.GetDirectoryName(StampPath(g))!;
+        Directory.Move(folder, folder + ".away"); // nowhere to save the new stamp: the old one would pay again next start
+        try
+        {
+            reward.CollectButton();
+            Assert.Equal(1000, g.ctl.CURRENCY);
+            Assert.False(reward.TimeReward.activeSelf);
+            Assert.DoesNotContain(g.h.log, l => l.StartsWith("Currency available"));
+            Assert.Contains("no reward is paid", g.h.stderr.ToString());
+        }
+        finally { Directory.Move(folder + ".away", folder); }
     }
 
     [Theory]

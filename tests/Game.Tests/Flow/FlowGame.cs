@@ -39,7 +39,7 @@ public sealed class FlowGame : IDisposable
         if (c.pl.balls is null)
         {
             var b = new ball { enabled = false };
-            c.pl.balls = h.scene.Add(new SceneObject("round ball").At(new Vector3(15151.6f, 0.3f, 60f + metres))).With(b);
+            c.pl.balls = h.scene.Add(new SceneObject("round ball").At(new Vector3(Street.KickLineX, 0.3f, 60f + metres))).With(b);
         }
         c.pl.ballspos = c.pl.balls.position;
         c.pl.fdistance = metres;

@@ -38,11 +38,11 @@ public class HudBehaviourTests
         Assert.False(meter.activeSelf);
 
         g.c.powset = true;
-        g.c.pl.balls = g.h.scene.Add(new SceneObject("round ball").At(new Vector3(15151.6f, 4f, 300f))).With(new ball { enabled = false });
+        g.c.pl.balls = g.h.scene.Add(new SceneObject("round ball").At(new Vector3(Street.KickLineX, 4f, 300f))).With(new ball { enabled = false });
         g.c.pl.fdistance = 240.7f;
         g.h.Frames(2);
         Assert.True(meter.activeSelf);
-        Assert.Equal(new Vector3(15151.6f, 5.7f, 300f), meter.position);
+        Assert.Equal(new Vector3(Street.KickLineX, 5.7f, 300f), meter.position);
         Assert.Equal("240", g.c.distanceMeter.text);
 
         g.c.worldUI.SetActive(true); // the kicker's distance sign at the stop

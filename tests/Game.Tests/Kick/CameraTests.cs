@@ -8,7 +8,7 @@ public class CameraTests
     /// <summary>A still ball at height <paramref name="y"/> with the camera following it.</summary>
     private static SceneObject Followed(KickFixture f, float y)
     {
-        var b = f.PlaceBall(new Vector3(15151.6f, y, 900));
+        var b = f.PlaceBall(new Vector3(Street.KickLineX, y, 900));
         f.ballBody.isKinematic = true;
         f.follow.follow = true;
         return b.gameObject;
@@ -90,7 +90,7 @@ public class CameraTests
         var impact = f.follow.impactAnimation;
         impact.SetActive(true);
         f.game.changecam = true;
-        var pose = new Vector3(15151.6f, 2.5f, 66f);
+        var pose = new Vector3(Street.KickLineX, 2.5f, 66f);
         f.cameraObject.position = pose;
         var offset = f.follow.offset;
         f.Frames(5);

@@ -8,7 +8,7 @@ namespace StreetKick.Game.Tests.Kick;
 
 public class ContactTests
 {
-    private static readonly Vector3 Air = new(15151.6f, 60, 800);
+    private static readonly Vector3 Air = new(Street.KickLineX, 60, 800);
 
     /// <summary>A goal as the street has it: a post collider, its star effect as a sibling, the mouth's line and a back wall.</summary>
     private sealed class GoalParts
@@ -102,7 +102,7 @@ public class ContactTests
         Assert.False(ball.isGoal);
         Assert.True(b.stopBallMovement);
         Assert.Equal(Vector3.Zero, f.ballBody.velocity);
-        Assert.Equal(KickerSounds.Goal, b.audioS2.lastClip);
+        Assert.Equal(Sounds.Goal, b.audioS2.lastClip);
         Assert.True(Overlay(f, "BG_Text").activeSelf);
 
         // a second post contact after the goal does nothing more

@@ -1,4 +1,5 @@
 using System.Numerics;
+using StreetKick.Content;
 using StreetKick.Platform.Input;
 using StreetKick.Platform.Services;
 
@@ -52,8 +53,8 @@ public class EveryFlightEndsTests
             var b = f.liveBall;
             if (b is null) return false;
             var p = b.gameObject.position;
-            if (p.Y < lowest) { lowest = p.Y; where = p - new Vector3(15151.6f, 0, 62f); }
-            widest = MathF.Max(widest, MathF.Abs(p.X - 15151.6f));
+            if (p.Y < lowest) { lowest = p.Y; where = p - KickerContent.KickSpot; }
+            widest = MathF.Max(widest, MathF.Abs(p.X - Street.KickLineX));
             return b.gameover;
         }, 120);
 
@@ -61,5 +62,32 @@ public class EveryFlightEndsTests
         Assert.True(lowest > 0f, $"the ball sank to y {lowest} at {where} from the kick spot");
         // steering jumps the ball sideways, but the town's edges send it back: it never leaves the street
         Assert.True(widest < 752f, $"the ball strayed {widest} m across the street");
+    }
+
+    public static TheoryData<float, int, int> Damaged => new()
+    {
+        // stored bounce, strength and speed counts: a crash in the first flight, or a ball that never stops
+        { float.NaN, 0, 0 },
+        { float.PositiveInfinity, 0, 0 },
+        { 3.4e38f, 0, 0 },
+        { 11f, 0, 0 },
+        { 0.2f, 300, 0 },
+        { 0.2f, 0, 2000 },
+        { 0.2f, -50, -50 },
+        { 1e9f, 100000, 100000 },
+    };
+
+    [Theory, MemberData(nameof(Damaged))]
+    public void AFlightOnADamagedStoreStillEnds(float bounce, int strength, int speed)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetFloat("BOUNCE_COUNT", bounce);
+        prefs.SetInt("STRENGTH_COUNT", strength);
+        prefs.SetInt("SPEED_COUNT", speed);
+        using var f = new KickFixture(prefs);
+        f.GroundIfNone();
+        f.Tap(0.5f);
+        bool ended = f.RunUntil(() => f.liveBall is { gameover: true }, 120);
+        Assert.True(ended, $"the flight did not end; ball at {f.liveBall?.gameObject.position}");
     }
 }

@@ -21,7 +21,7 @@ public class FlightTests
     [Theory]
     [InlineData(ball.SteerMinX, 60f)]
     [InlineData(ball.SteerMaxX, 60f)]
-    [InlineData(15151.6f, 0f)]
+    [InlineData(Street.KickLineX, 0f)]
     public void SteeringDoesNothingOnTheBandEdgesOrAtRest(float x, float speed)
     {
         using var f = new KickFixture();
@@ -41,7 +41,7 @@ public class FlightTests
     public void AFingerHeld100PixelsRightMovesTheBallTowardPlusXAt20kMetresPerSecond(float speed, float k)
     {
         using var f = new KickFixture();
-        var b = Flying(f, 15151.6f, speed);
+        var b = Flying(f, Street.KickLineX, speed);
         var input = f.h.host.input;
         input.Press(1, FingerDown);
         f.Frames(1);
@@ -58,7 +58,7 @@ public class FlightTests
     public void SteeringStopsAtAWallInsteadOfJumpingIntoIt()
     {
         using var f = new KickFixture();
-        var b = Flying(f, 15151.6f, 80f);
+        var b = Flying(f, Street.KickLineX, 80f);
         var p0 = b.gameObject.position;
         f.Box("wall", "Untagged", p0 + new Vector3(6, 0, 100), new Vector3(2, 40, 400)); // its face 5 m to the right
         var input = f.h.host.input;
@@ -75,7 +75,7 @@ public class FlightTests
     public void KeyboardSteeringScalesWithTheBallSpeed()
     {
         using var f = new KickFixture();
-        var b = Flying(f, 15151.6f, 2f);
+        var b = Flying(f, Street.KickLineX, 2f);
         f.h.host.input.Hold(Key.Left);
         f.Frames((int)(InputState.AxisRampSeconds * 60) + 1); // the axis ramps to −1
         float x0 = b.gameObject.position.X;
@@ -87,18 +87,18 @@ public class FlightTests
     public void SteeringStopsWhenTheFlightHasEnded()
     {
         using var f = new KickFixture();
-        var b = Flying(f, 15151.6f, 60f);
+        var b = Flying(f, Street.KickLineX, 60f);
         b.stopBallMovement = true;
         f.h.host.input.Hold(Key.Right);
         f.Frames(30);
-        Assert.Equal(15151.6f, b.gameObject.position.X);
+        Assert.Equal(Street.KickLineX, b.gameObject.position.X);
     }
 
     [Fact]
     public void TheCeilingPutsTheBallBackTo500Point1AndKeepsItsClimb()
     {
         using var f = new KickFixture();
-        var b = f.PlaceBall(new Vector3(15151.6f, 580, 300), new Vector3(0, 20 * 60, 0));
+        var b = f.PlaceBall(new Vector3(Street.KickLineX, 580, 300), new Vector3(0, 20 * 60, 0));
         f.Frames(1); // first frame; this frame's step carries it to 600
         var probe = f.scene.Add(new SceneObject("probe")).AddComponent(new StepProbe { target = b.gameObject });
         f.h.host.input.Hold(Key.Right); // a steering move taken at the tick must not undo the ceiling
@@ -126,7 +126,7 @@ public class FlightTests
         var prefs = PreferenceStore.InMemory();
         prefs.SetFloat("BOUNCE_COUNT", level);
         using var f = new KickFixture(prefs);
-        var b = Flying(f, 15151.6f, 30f);
+        var b = Flying(f, Street.KickLineX, 30f);
         Assert.Equal(expected, b.bounce);
         Assert.Equal(level, upgradaion.BOUNCE_COUNT);
         Assert.Equal(expected, b.coll.material.bounciness);
@@ -136,7 +136,7 @@ public class FlightTests
     public void TheBounceLevelDefaultsTo0Point2()
     {
         using var f = new KickFixture();
-        var b = Flying(f, 15151.6f, 30f);
+        var b = Flying(f, Street.KickLineX, 30f);
         Assert.Equal(0.2f, b.bounce);
     }
 
@@ -147,7 +147,7 @@ public class FlightTests
     public void OnlyObsGroundUnderTheBallCountsForTheGroundProbe(string tag, bool counts)
     {
         using var f = new KickFixture();
-        var at = new Vector3(15151.6f, 40, 500);
+        var at = new Vector3(Street.KickLineX, 40, 500);
         f.Box("under", tag, at - new Vector3(0, 1.5f + 0.5f, 0), new Vector3(4, 1, 4)); // top face 1.5 below the ball centre
         var b = f.PlaceBall(at);
         var audio = b.audioS2;
@@ -161,7 +161,7 @@ public class FlightTests
     public void GroundFurtherThanTwoMetresIsNotGround()
     {
         using var f = new KickFixture();
-        var at = new Vector3(15151.6f, 40, 500);
+        var at = new Vector3(Street.KickLineX, 40, 500);
         f.Box("under", "obs", at - new Vector3(0, 2.5f + 0.5f, 0), new Vector3(4, 1, 4));
         var b = f.PlaceBall(at);
         f.Frames(1);
@@ -174,17 +174,17 @@ public class FlightTests
     {
         using var f = new KickFixture();
         f.scene.Destroy(f.h.Get<TownGeneration>().gameObject); // nobody serves the requests: they stay pending
-        var b = f.PlaceBall(new Vector3(15151.6f, 40, 1990));
+        var b = f.PlaceBall(new Vector3(Street.KickLineX, 40, 1990));
         f.Frames(1);
         f.Seconds(0.5);
         Assert.False(TownGeneration.spawn);
-        f.ballBody.MovePosition(new Vector3(15151.6f, 40, 2001));
+        f.ballBody.MovePosition(new Vector3(Street.KickLineX, 40, 2001));
         f.Seconds(0.45);
         Assert.True(TownGeneration.spawn, $"mark {b.nextMark} z {b.gameObject.position.Z}");
         Assert.Equal(5000f, b.nextMark);
 
         // still pending when the ball passes the next mark: no new request, the mark stays
-        f.ballBody.MovePosition(new Vector3(15151.6f, 40, 5001));
+        f.ballBody.MovePosition(new Vector3(Street.KickLineX, 40, 5001));
         f.Seconds(0.45);
         Assert.Equal(5000f, b.nextMark);
         TownGeneration.spawn = false;

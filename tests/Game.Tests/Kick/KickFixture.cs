@@ -83,7 +83,7 @@ public sealed class KickFixture : IDisposable
     public void GroundIfNone()
     {
         if (scene.FindWithTag("obs") is not null) return;
-        Box("test ground", "obs", new Vector3(15151.6f, -10, 9900), new Vector3(5000, 20, 20000));
+        Box("test ground", "obs", new Vector3(Street.KickLineX, -10, 9900), new Vector3(5000, 20, 20000));
     }
 
     /// <summary>A ball from the kick template at <paramref name="at"/>, through its first frame; no kick.</summary>

@@ -6,7 +6,7 @@ namespace StreetKick.Game.Tests.Kick;
 
 public class RoundTests
 {
-    private static readonly Vector3 Air = new(15151.6f, 60, 800);
+    private static readonly Vector3 Air = new(Street.KickLineX, 60, 800);
 
     /// <summary>A shot whose flight has just been stopped, <paramref name="metres"/> from the kick spot.</summary>
     private static ball Stopped(KickFixture f, float metres)
@@ -38,7 +38,7 @@ public class RoundTests
         Assert.True(f.RunUntil(() => sign.activeSelf, 1));
         Assert.InRange(f.now - stop, 0.8, 0.8 + 1.5 / 60);
         Assert.Equal("120", sign.Find("world.distance")!.GetComponent<TextMesh>()!.text);
-        Assert.Equal(Content.KickerSounds.Score, f.kicker.audioS.lastClip);
+        Assert.Equal(Content.Sounds.Score, f.kicker.audioS.lastClip);
         Assert.Equal(sounds + 1, f.kicker.audioS.playCount);
         Assert.False(f.kicker.des);
 

@@ -34,7 +34,7 @@ public class StreetPhysicsTests
         Assert.Equal(2, town.list_terrain.Count);
         float join = town.list_terrain[1].position.Z;
 
-        var (ball, _, _) = Roll(h, new Vector3(15151.6f + 5f, 0.3f, join - 60f), new Vector3(0, 0, 60));
+        var (ball, _, _) = Roll(h, new Vector3(Street.KickLineX + 5f, 0.3f, join - 60f), new Vector3(0, 0, 60));
         float highest = 0;
         for (int i = 0; i < 150; i++) { h.Frames(1); highest = MathF.Max(highest, ball.position.Y); }
         Assert.True(ball.position.Z > join + 60f, $"stopped at {ball.position.Z}");

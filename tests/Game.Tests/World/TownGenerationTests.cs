@@ -101,9 +101,9 @@ public class TownGenerationTests
     {
         var sampler = new BallSampler();
         SceneObject? ballObject = null;
-        using var w = new WorldFixture(extra: s => ballObject = s.Add(new SceneObject("Ball").At(new(15151.6f, 1, 60)).With(sampler)));
+        using var w = new WorldFixture(extra: s => ballObject = s.Add(new SceneObject("Ball").At(new(Street.KickLineX, 1, 60)).With(sampler)));
         w.Start();
-        ballObject!.position = new(15151.6f, 1, 5500); // past 2000 and 5000 at once
+        ballObject!.position = new(Street.KickLineX, 1, 5500); // past 2000 and 5000 at once
         // the first step serves the 2000 mark; only then may the ball ask for the 5000 one
         w.Step();
         Assert.Equal(2, w.blocks.Count);

@@ -15,7 +15,7 @@ public sealed class WorldGroundTests
     {
         using var h = new GameHarness();
         h.Frames(2);
-        var from = new Vector3(15151.6f + dx, 600f, z);
+        var from = new Vector3(Street.KickLineX + dx, 600f, z);
         Assert.True(h.scene.physics.Raycast(from, -Vector3.UnitY, out var hit, 700f), $"nothing under {from}");
         Assert.Equal("obs", hit.gameObject.tag);
     }

@@ -96,13 +96,13 @@ public class BodyTests
     [Fact]
     public void MovePosition_lands_at_the_next_step_and_keeps_velocity()
     {
-        var p = new PhysicsScene(new Vector3(15151.6f, 50, 1000));
+        var p = new PhysicsScene(new Vector3(TestWorld.StreetX, 50, 1000));
         p.body.useGravity = false;
         p.body.velocity = new Vector3(0, 0, 30);
         p.Step();
         var z0 = p.ball.position.Z;
         p.body.MovePosition(new Vector3(15160f, 50, z0));
-        Assert.Equal(15151.6f, p.ball.position.X, 3); // not yet
+        Assert.Equal(TestWorld.StreetX, p.ball.position.X, 3); // not yet
         p.Step();
         Assert.Equal(15160f, p.ball.position.X, 2);
         Assert.Equal(z0 + 30 * H, p.ball.position.Z, 2);
@@ -132,9 +132,9 @@ public class BodyTests
     {
         static List<Vector3> Run()
         {
-            var p = new PhysicsScene(new Vector3(15151.6f, 3, 100), s =>
+            var p = new PhysicsScene(new Vector3(TestWorld.StreetX, 3, 100), s =>
             {
-                for (int i = 0; i < 10; i++) s.Add(Box("G" + i, new Vector3(15151.6f, -0.5f, i * 30f), new Vector3(40, 1, 30), "obs"));
+                for (int i = 0; i < 10; i++) s.Add(Box("G" + i, new Vector3(TestWorld.StreetX, -0.5f, i * 30f), new Vector3(40, 1, 30), "obs"));
             });
             p.sphere.material.bounciness = 0.6f;
             p.body.velocity = new Vector3(1, 5, 40);
@@ -159,8 +159,8 @@ public class ContactTests
         // several starting heights, so the ground falls at every place between two steps
         for (int k = 0; k < 12; k++)
         {
-            var p = new PhysicsScene(new Vector3(15151.6f, 6f + k * 0.37f, 29000f),
-                s => s.Add(Box("Ground", new Vector3(15151.6f, -0.5f, 30000f), new Vector3(400, 1, 4000), "obs")), radius: 0.3f);
+            var p = new PhysicsScene(new Vector3(TestWorld.StreetX, 6f + k * 0.37f, 29000f),
+                s => s.Add(Box("Ground", new Vector3(TestWorld.StreetX, -0.5f, 30000f), new Vector3(400, 1, 4000), "obs")), radius: 0.3f);
             p.physics.gravity = new Vector3(0, -50, 0);
             p.sphere.material.bounciness = 0.5f;
             p.body.velocity = new Vector3(vx, vy, vz);
@@ -178,8 +178,8 @@ public class ContactTests
     {
         for (int k = 0; k < 8; k++)
         {
-            var p = new PhysicsScene(new Vector3(15151.6f, 3f + k * 0.41f, 29000f),
-                s => s.Add(Box("Ground", new Vector3(15151.6f, -0.5f, 30000f), new Vector3(400, 1, 4000), "obs")), radius: 0.3f);
+            var p = new PhysicsScene(new Vector3(TestWorld.StreetX, 3f + k * 0.41f, 29000f),
+                s => s.Add(Box("Ground", new Vector3(TestWorld.StreetX, -0.5f, 30000f), new Vector3(400, 1, 4000), "obs")), radius: 0.3f);
             p.physics.gravity = Vector3.Zero;
             p.sphere.material.friction = 0f; // nothing slows it along the ground: its z is known exactly
             p.sphere.material.bounciness = 0.5f;
@@ -198,8 +198,8 @@ public class ContactTests
     {
         for (int k = 0; k < 6; k++)
         {
-            var p = new PhysicsScene(new Vector3(15151.6f, 5, 20000f + k * 0.8f),
-                s => s.Add(Box("GoalLine", new Vector3(15151.6f, 5, 20030f), new Vector3(20, 20, 1), "GoalLine", trigger: true)));
+            var p = new PhysicsScene(new Vector3(TestWorld.StreetX, 5, 20000f + k * 0.8f),
+                s => s.Add(Box("GoalLine", new Vector3(TestWorld.StreetX, 5, 20030f), new Vector3(20, 20, 1), "GoalLine", trigger: true)));
             p.body.useGravity = false;
             p.body.velocity = new Vector3(0, 0, speed);
             p.Step((int)(60 * 60f / speed) + 5);
@@ -315,10 +315,10 @@ public class ContactTests
     public void Rolling_over_seams_between_ground_boxes_stays_on_the_ground()
     {
         // heavy gravity presses the ball a little into the ground, so the next box's edge is in its way
-        var p = new PhysicsScene(new Vector3(15151.6f, 0.5f, 30005f), s =>
+        var p = new PhysicsScene(new Vector3(TestWorld.StreetX, 0.5f, 30005f), s =>
         {
             for (int i = 0; i < 60; i++)
-                s.Add(Box("Tile" + i, new Vector3(15151.6f, -0.5f, 30000f + i * 30f + 15f), new Vector3(30, 1, 30), "obs"));
+                s.Add(Box("Tile" + i, new Vector3(TestWorld.StreetX, -0.5f, 30000f + i * 30f + 15f), new Vector3(30, 1, 30), "obs"));
         });
         p.physics.gravity = new Vector3(0, -150, 0);
         p.body.velocity = new Vector3(0.5f, 0, 250);
@@ -337,8 +337,8 @@ public class QueryAndLifetimeTests
     [InlineData(2.6f, false)]
     public void Ground_ray_of_two_reports_the_ground_under_the_ball(float height, bool hits)
     {
-        var p = new PhysicsScene(new Vector3(15151.6f, height, 30000f),
-            s => s.Add(Box("Street", new Vector3(15151.6f, -0.5f, 30000f), new Vector3(100, 1, 3000), "obs")), triggerChild: true);
+        var p = new PhysicsScene(new Vector3(TestWorld.StreetX, height, 30000f),
+            s => s.Add(Box("Street", new Vector3(TestWorld.StreetX, -0.5f, 30000f), new Vector3(100, 1, 3000), "obs")), triggerChild: true);
         p.body.useGravity = false;
         p.Step();
         // the ball's own sphere and its trigger volume are not hits, with or without naming the body
@@ -378,7 +378,7 @@ public class QueryAndLifetimeTests
                 root.AddChild(PhysicsScene.Box("Piece" + i, new Vector3(i % 10 * 20f, 0.5f, i / 10 * 600f), new Vector3(10, 1, 10), "obs"));
             return root;
         });
-        var p = new PhysicsScene(new Vector3(15151.6f, 20, 100));
+        var p = new PhysicsScene(new Vector3(TestWorld.StreetX, 20, 100));
         int before = p.physics.staticShapeCount;
         var blocks = new List<SceneObject>();
         for (int i = 0; i < 4; i++)
@@ -412,12 +412,12 @@ public class QueryAndLifetimeTests
     [Fact]
     public void A_flight_step_makes_no_garbage()
     {
-        var p = new PhysicsScene(new Vector3(15151.6f, 3, 0), s =>
+        var p = new PhysicsScene(new Vector3(TestWorld.StreetX, 3, 0), s =>
         {
-            s.Add(Obj("Street", new Vector3(15151.6f, -0.5f, 1500f), "obs").With(new BoxCollider { size = new Vector3(40, 1, 3000) }));
+            s.Add(Obj("Street", new Vector3(TestWorld.StreetX, -0.5f, 1500f), "obs").With(new BoxCollider { size = new Vector3(40, 1, 3000) }));
             for (int i = 0; i < 20; i++)
             {
-                s.Add(Obj("T" + i, new Vector3(15151.6f, 2f, i * 100f + 50f), "GoalLine").With(new BoxCollider { size = new Vector3(40, 20, 1), isTrigger = true }));
+                s.Add(Obj("T" + i, new Vector3(TestWorld.StreetX, 2f, i * 100f + 50f), "GoalLine").With(new BoxCollider { size = new Vector3(40, 20, 1), isTrigger = true }));
             }
         }, triggerChild: true);
         p.ballLog.quiet = true;

@@ -1,0 +1,87 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using StreetKick.Content;
+
+// usage: IconMaker DIR — writes DIR/streetkick.png (256 px) and DIR/streetkick.ico (16 to 256 px)
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: IconMaker DIR");
+    return 2;
+}
+Directory.CreateDirectory(args[0]);
+File.WriteAllBytes(Path.Combine(args[0], "streetkick.png"), Png(256));
+File.WriteAllBytes(Path.Combine(args[0], "streetkick.ico"), Ico(16, 24, 32, 48, 64, 256));
+return 0;
+
+static byte[] Png(int size)
+{
+    var rgba = GameIcon.Pixels(size);
+    var raw = new MemoryStream();
+    using (var z = new ZLibStream(raw, CompressionLevel.SmallestSize, leaveOpen: true))
+        for (int y = 0; y < size; y++)
+        {
+            z.WriteByte(0); // no filter
+            z.Write(rgba, y * size * 4, size * 4);
+        }
+    var ihdr = new byte[13];
+    BinaryPrimitives.WriteInt32BigEndian(ihdr, size);
+    BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), size);
+    ihdr[8] = 8; // bits per channel
+    ihdr[9] = 6; // RGBA
+    var png = new MemoryStream();
+    png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+    Chunk(png, "IHDR", ihdr);
+    Chunk(png, "IDAT", raw.ToArray());
+    Chunk(png, "IEND", []);
+    return png.ToArray();
+}
+
+static void Chunk(Stream to, string type, byte[] data)
+{
+    var head = new byte[8];
+    BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
+    for (int i = 0; i < 4; i++) head[4 + i] = (byte)type[i];
+    to.Write(head);
+    to.Write(data);
+    var crc = new byte[4];
+    BinaryPrimitives.WriteUInt32BigEndian(crc, Crc32(head.AsSpan(4), data));
+    to.Write(crc);
+}
+
+static uint Crc32(ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
+{
+    uint c = 0xFFFFFFFF;
+    foreach (var span in new[] { type.ToArray(), data.ToArray() })
+        foreach (byte b in span)
+        {
+            c ^= b;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
+        }
+    return ~c;
+}
+
+// an icon file whose images are PNGs, as Windows has read them since Vista
+static byte[] Ico(params int[] sizes)
+{
+    var images = sizes.Select(Png).ToArray();
+    var ico = new MemoryStream();
+    var w = new BinaryWriter(ico);
+    w.Write((ushort)0);
+    w.Write((ushort)1); // icon
+    w.Write((ushort)sizes.Length);
+    int offset = 6 + 16 * sizes.Length;
+    for (int i = 0; i < sizes.Length; i++)
+    {
+        w.Write((byte)(sizes[i] >= 256 ? 0 : sizes[i]));
+        w.Write((byte)(sizes[i] >= 256 ? 0 : sizes[i]));
+        w.Write((byte)0); // no palette
+        w.Write((byte)0);
+        w.Write((ushort)1); // planes
+        w.Write((ushort)32); // bits per pixel
+        w.Write(images[i].Length);
+        w.Write(offset);
+        offset += images[i].Length;
+    }
+    foreach (var img in images) w.Write(img);
+    return ico.ToArray();
+}
