@@ -22,6 +22,8 @@ public static class BenchMain
         ["overhead"] = OverheadHarness.Run,
         ["window"] = WindowHarness.Run,
         ["window-bare"] = WindowHarness.Bare,
+        ["window-rounds"] = WindowRounds.Rounds,
+        ["window-shots"] = WindowRounds.Shots,
         ["startup"] = StartupHarness.Run,
         ["tuning"] = TuningReport.Run,
         ["world-frame"] = WorldFrame.Run,

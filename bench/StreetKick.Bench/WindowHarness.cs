@@ -35,6 +35,8 @@ public static class WindowHarness
         var all = new List<Text>();
         long frameStart = 0, drawn = 0, allocStart = 0, flightAlloc = 0, flightAllocFrames = 0;
         var update = new List<double>(want); var present = new List<double>(want);
+        var passes = Enum.GetValues<RenderPass>().Select(_ => new List<double>(want)).ToArray();
+        var vertices = new List<long>(want);
         int exit = new WindowHost(new WindowHostOptions
         {
             width = 540, height = 960,
@@ -62,6 +64,8 @@ public static class WindowHarness
                 {
                     flight.Add((now - last) * 1000.0 / Stopwatch.Frequency);
                     calls.Add(renderer.drawCalls);
+                    vertices.Add(renderer.vertices);
+                    for (int p = 0; p < passes.Length; p++) passes[p].Add(renderer.PassTime((RenderPass)p));
                     all.Clear();
                     foreach (var r in scene.Roots) if (r.GetComponent<Canvas>() is not null) r.GetComponentsInChildren(all);
                     int shown = 0;
@@ -87,13 +91,16 @@ public static class WindowHarness
         if (flight.Count == 0) { Console.Error.WriteLine("window: no flight frames"); return 1; }
 
         var bare = BareFrames(texts, 600);
-        flight.Sort(); bare.Sort(); calls.Sort(); update.Sort(); present.Sort();
+        flight.Sort(); bare.Sort(); calls.Sort(); update.Sort(); present.Sort(); vertices.Sort();
+        foreach (var p in passes) p.Sort();
         double fMed = flight[flight.Count / 2], fP95 = flight[flight.Count * 95 / 100];
         double bMed = bare[bare.Count / 2], bP95 = bare[bare.Count * 95 / 100];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"window 540x960, flight: {flight.Count} frames over {bot.roundsPlayed} rounds, median {fMed:0.00} ms, p95 {fP95:0.00} ms, max {flight[^1]:0.00} ms; draw calls median {calls[calls.Count / 2]}, max {calls[^1]}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  of which game frame + draw submission median {update[update.Count / 2]:0.00} ms, end of drawing (raster, present) median {present[present.Count / 2]:0.00} ms; managed garbage (game frame, bot and drawing) {flightAlloc / Math.Max(1, flightAllocFrames)} B a flight frame"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  passes, median ms: {string.Join(", ", Enum.GetValues<RenderPass>().Select(p => $"{p} {passes[(int)p][passes[(int)p].Count / 2]:0.00}"))}; world vertices median {vertices[vertices.Count / 2]}, max {vertices[^1]}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bare raylib frame (clear + the same {texts.Count} HUD texts): {bare.Count} frames, median {bMed:0.00} ms, p95 {bP95:0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using StreetKick.Platform.Hosting;
@@ -11,9 +12,12 @@ using Material = StreetKick.Platform.Render.Material;
 
 namespace StreetKick.Platform.Raylib;
 
+/// <summary>The renderer's passes, in the order a frame runs them.</summary>
+public enum RenderPass { Collect, Sky, Opaque, Terrain, SeeThrough, Particles, WorldText, Ui }
+
 /// <summary>
-/// Draws the active scene: sky gradient, lit and fogged meshes, terrain, particles and 3D text,
-/// then the UI. The world is left-handed, so the projection mirrors it (and the cull face flips
+/// Draws the active scene in passes: collect what is visible, sky gradient, lit and fogged solid meshes,
+/// terrain, see-through meshes, particles, 3D text, then the UI. The world is left-handed, so the projection mirrors it (and the cull face flips
 /// while the world is drawn) to show it the right way round.
 /// </summary>
 public sealed unsafe class Renderer : IDisposable
@@ -31,7 +35,8 @@ public sealed unsafe class Renderer : IDisposable
     private readonly Dictionary<int, GpuTexture> textures = new();
     private readonly Dictionary<(string, uint, uint), TextTexture> texts = new();
     private readonly Dictionary<TerrainC, (Vector3 size, Color4 color, Render.Mesh mesh)> terrainMeshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<MeshRenderer> drawList = new();
+    private readonly List<(MeshRenderer renderer, Matrix4x4 model)> drawList = new();
+    private readonly double[] passTimes = new double[RenderPassCount];
     private readonly Shader shader;
     private readonly Texture2D dot;
     private readonly int locUv, locUnlit, locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange;
@@ -41,6 +46,9 @@ public sealed unsafe class Renderer : IDisposable
     private uint lastTexture = uint.MaxValue;
     private long frame;
     private Scene? lastScene;
+    private Light? sun;
+    private int seeThrough;
+    private Matrix4x4 viewEye, viewProj, screenProjection, screenModelView;
 
     public Fonts fonts { get; } = new();
     public UiRenderer ui { get; }
@@ -51,6 +59,13 @@ public sealed unsafe class Renderer : IDisposable
     public int meshDraws { get; private set; }
     /// <summary>Renderers skipped last frame because they were outside the view.</summary>
     public int culled { get; private set; }
+    /// <summary>Vertices submitted last frame by the world passes (the UI's are raylib's).</summary>
+    public long vertices { get; private set; }
+
+    private const int RenderPassCount = (int)RenderPass.Ui + 1;
+
+    /// <summary>Milliseconds the last frame spent submitting <paramref name="pass"/> (software GL does its vertex work here).</summary>
+    public double PassTime(RenderPass pass) => passTimes[(int)pass];
 
     /// <summary>Camera pose and projection actually used last frame (shake and jolt included).</summary>
     public Vector3 viewPosition { get; private set; }
@@ -80,43 +95,81 @@ public sealed unsafe class Renderer : IDisposable
         ui = new UiRenderer(fonts) { textureOf = UploadTexture };
     }
 
-    /// <summary>Draws the whole frame of <paramref name="engine"/>'s active scene (inside BeginDrawing).</summary>
+    /// <summary>Draws the whole frame of <paramref name="engine"/>'s active scene (inside BeginDrawing), pass by pass.</summary>
     public void Draw(Engine engine)
     {
         frame++;
         drawCalls = 0;
         meshDraws = 0;
         culled = 0;
-        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        vertices = 0;
+        long t0 = Stopwatch.GetTimestamp();
         var scene = engine.activeScene;
         if (!ReferenceEquals(scene, lastScene)) { terrainMeshes.Clear(); lastScene = scene; }
-        var rs = scene?.renderSettings ?? new RenderSettings();
-        Raylib_cs.Raylib.ClearBackground(ToColor(rs.skyHorizon));
-        if (scene is not null) PrepareTexts(scene);
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        var rs = scene?.renderSettings ?? NoSettings;
         var cam = scene?.mainCamera;
-        var view = cam is null ? default : SetUpView(engine, cam, w, h);
-        // the gradient ends at the horizon line, where the fog colour takes over
-        float horizonY = h;
+
+        if (scene is not null) Collect(engine, scene, cam, w, h);
+        t0 = Lap(RenderPass.Collect, t0);
+        Sky(rs, cam, w, h);
+        t0 = Lap(RenderPass.Sky, t0);
         if (cam is not null)
         {
-            var f = Vector3.Transform(Vector3.UnitZ, viewRotation);
-            f.Y = 0;
-            if (f.LengthSquared() < 1e-6f) f = Vector3.UnitZ;
-            var clip = Vector4.Transform(new Vector4(viewPosition + Vector3.Normalize(f) * 1e5f, 1), viewProjection);
-            if (clip.W > 0) horizonY = Math.Clamp((1 - clip.Y / clip.W) / 2 * h, 0, h);
+            BeginWorld(rs);
+            Opaque();
+            t0 = Lap(RenderPass.Opaque, t0);
+            Terrain(scene!);
+            t0 = Lap(RenderPass.Terrain, t0);
+            SeeThrough();
+            t0 = Lap(RenderPass.SeeThrough, t0);
+            Particles(scene!);
+            t0 = Lap(RenderPass.Particles, t0);
+            WorldText(scene!);
+            EndWorld();
+            t0 = Lap(RenderPass.WorldText, t0);
         }
-        SkyGradient(w, (int)MathF.Ceiling(horizonY), ToColor(rs.skyTop), ToColor(rs.skyHorizon));
-        Rlgl.DrawRenderBatchActive();
-        drawCalls++;
-        if (cam is not null) DrawWorld(engine, scene!, cam, rs, view.eye, view.proj);
-        if (scene is not null) drawCalls += ui.Draw(engine, scene, new Vector2(w, h));
-        RenderStats.drawCalls = drawCalls;
-        RenderStats.meshDraws = meshDraws;
-        RenderStats.culled = culled;
+        if (scene is not null) drawCalls += ui.Draw(scene, new Vector2(w, h));
+        Lap(RenderPass.Ui, t0);
         if (frame % 300 == 0) Evict();
     }
 
-    private (Matrix4x4 eye, Matrix4x4 proj) SetUpView(Engine engine, Camera cam, int w, int h)
+    private long Lap(RenderPass pass, long since)
+    {
+        long now = Stopwatch.GetTimestamp();
+        passTimes[(int)pass] = (now - since) * 1000.0 / Stopwatch.Frequency;
+        return now;
+    }
+
+    private static readonly RenderSettings NoSettings = new();
+
+    // ---- collect: the view, the sun, the visible meshes, the 3D texts' textures ------------
+
+    private void Collect(Engine engine, Scene scene, Camera? cam, int w, int h)
+    {
+        PrepareTexts(scene);
+        drawList.Clear();
+        seeThrough = 0;
+        sun = null;
+        if (cam is null) return;
+        SetUpView(engine, cam, w, h);
+        var lights = scene.renderables.lights;
+        for (int i = 0; i < lights.Count && sun is null; i++)
+            if (lights[i].isActiveAndEnabled) sun = lights[i];
+        var frustum = new Frustum(viewProjection);
+        var meshes = scene.renderables.meshes;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var mr = meshes[i];
+            if (mr.mesh is null || mr.material is null || !mr.isActiveAndEnabled) continue;
+            var m = mr.gameObject.localToWorldMatrix;
+            if (!frustum.Visible(mr.mesh, m)) { culled++; continue; }
+            drawList.Add((mr, m));
+            if (mr.material.color.a < 1f) seeThrough++;
+        }
+    }
+
+    private void SetUpView(Engine engine, Camera cam, int w, int h)
     {
         // the camera pose: the game's, then the shaker on top, then the vibration jolt
         var rot = cam.gameObject.rotation;
@@ -138,37 +191,46 @@ public sealed unsafe class Renderer : IDisposable
         Matrix4x4.Invert(camWorld, out var view);
         // camera-local (x right, y up, z forward) to a GL eye (looking down −z): flipping z is the
         // mirror that turns the left-handed world into the right-handed one GL draws
-        var eye = view * Matrix4x4.CreateScale(1, 1, -1);
+        viewEye = view * Matrix4x4.CreateScale(1, 1, -1);
         float aspect = h > 0 ? w / (float)h : 1f;
         float near = MathF.Max(0.01f, cam.nearClip), far = MathF.Max(near + 0.1f, cam.farClip);
-        var proj = Perspective(cam.fieldOfView * MathF.PI / 180f, aspect, near, far);
-        viewProjection = eye * proj;
-
-        return (eye, proj);
+        viewProj = Perspective(cam.fieldOfView * MathF.PI / 180f, aspect, near, far);
+        viewProjection = viewEye * viewProj;
     }
 
-    private void DrawWorld(Engine engine, Scene scene, Camera cam, RenderSettings rs, Matrix4x4 eye, Matrix4x4 proj)
+    // ---- sky: the background down to the horizon line, where the fog colour takes over ----
+
+    private void Sky(RenderSettings rs, Camera? cam, int w, int h)
     {
-        var pos = viewPosition;
-        var rot = viewRotation;
+        Raylib_cs.Raylib.ClearBackground(ToColor(rs.skyHorizon));
+        float horizonY = h;
+        if (cam is not null)
+        {
+            var f = Vector3.Transform(Vector3.UnitZ, viewRotation);
+            f.Y = 0;
+            if (f.LengthSquared() < 1e-6f) f = Vector3.UnitZ;
+            var clip = Vector4.Transform(new Vector4(viewPosition + Vector3.Normalize(f) * 1e5f, 1), viewProjection);
+            if (clip.W > 0) horizonY = Math.Clamp((1 - clip.Y / clip.W) / 2 * h, 0, h);
+        }
+        SkyGradient(w, (int)MathF.Ceiling(horizonY), ToColor(rs.skyTop), ToColor(rs.skyHorizon));
+        Rlgl.DrawRenderBatchActive();
+        drawCalls++;
+    }
+
+    // ---- the world: opaque meshes and the terrain under the lit, fogged shader -------------
+
+    private void BeginWorld(RenderSettings rs)
+    {
         Rlgl.DrawRenderBatchActive();
         // rlgl's matrix stack keeps the transform, not the view: save and restore both by hand
-        var screenProjection = Rlgl.GetMatrixProjection();
-        var screenModelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(eye));
+        screenProjection = Rlgl.GetMatrixProjection();
+        screenModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(viewProj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewEye));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullFront);
 
-        // light and fog for the frame
-        Light? sun = null;
-        drawList.Clear();
-        foreach (var c in scene.AllComponents)
-        {
-            if (c is MeshRenderer mr) { if (mr.mesh is not null && mr.material is not null && mr.isActiveAndEnabled) drawList.Add(mr); }
-            else if (c is Light l && sun is null && l.isActiveAndEnabled) sun = l;
-        }
         var lightDir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : Vector3.Normalize(sun.gameObject.forward);
         var lightCol = sun is null ? new Vector3(0.9f) : new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
         var amb = new Vector3(rs.ambient.r, rs.ambient.g, rs.ambient.b);
@@ -183,59 +245,71 @@ public sealed unsafe class Renderer : IDisposable
         SetVec3(locLightDir, lightDir);
         SetVec3(locLightColor, lightCol);
         SetVec3(locAmbient, amb);
-        SetVec3(locViewPos, pos);
+        SetVec3(locViewPos, viewPosition);
         SetVec3(locFogColor, fogCol);
         Rlgl.SetUniform(locFogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
         lastUnlit = -1;
         lastUv = lastColor = new Vector4(float.NaN);
         lastTexture = uint.MaxValue;
+    }
 
-        var frustum = new Frustum(viewProjection);
-        bool anySeeThrough = false;
-        foreach (var mr in drawList)
+    private void Opaque()
+    {
+        for (int i = 0; i < drawList.Count; i++)
         {
-            // see-through meshes go after everything solid, so what lies behind them is already drawn
-            if (mr.material!.color.a < 1f) { anySeeThrough = true; continue; }
-            var m = mr.gameObject.localToWorldMatrix;
-            if (!frustum.Visible(mr.mesh!, m)) { culled++; continue; }
+            var (mr, m) = drawList[i];
+            if (mr.material!.color.a < 1f) continue;
             DrawMesh(mr.mesh!, mr.material!, m);
         }
-        foreach (var c in scene.AllComponents)
+    }
+
+    private void Terrain(Scene scene)
+    {
+        var terrains = scene.renderables.terrains;
+        for (int i = 0; i < terrains.Count; i++)
         {
-            if (c is TerrainC t && t.isActiveAndEnabled)
-            {
-                var tm = TerrainMesh(t);
-                var p = t.gameObject.position;
-                DrawMesh(tm, TerrainMaterial, Matrix4x4.CreateTranslation(p.X, 0, p.Z));
-            }
+            var t = terrains[i];
+            if (!t.isActiveAndEnabled) continue;
+            var p = t.gameObject.position;
+            DrawMesh(TerrainMesh(t), TerrainMaterial, Matrix4x4.CreateTranslation(p.X, 0, p.Z));
         }
-        if (anySeeThrough)
+    }
+
+    // see-through meshes go after everything solid, so what lies behind them is already drawn
+    private void SeeThrough()
+    {
+        if (seeThrough > 0)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var mr in drawList)
+            for (int i = 0; i < drawList.Count; i++)
             {
+                var (mr, m) = drawList[i];
                 if (mr.material!.color.a >= 1f) continue;
-                var m = mr.gameObject.localToWorldMatrix;
-                if (!frustum.Visible(mr.mesh!, m)) { culled++; continue; }
                 DrawMesh(mr.mesh!, mr.material!, m);
             }
             Rlgl.EnableDepthMask();
         }
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+    }
 
-        // billboards use raylib's batch with its default shader, outside the custom one
+    // ---- billboards: raylib's batch with its default shader, outside the world shader -------
+
+    private void Particles(Scene scene)
+    {
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        var right = Vector3.Transform(Vector3.UnitX, rot);
-        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var right = Vector3.Transform(Vector3.UnitX, viewRotation);
+        var up = Vector3.Transform(Vector3.UnitY, viewRotation);
         bool anyParticles = false;
         Rlgl.SetTexture(dot.Id);
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var c in scene.AllComponents)
+        var emitters = scene.renderables.emitters;
+        for (int i = 0; i < emitters.Count; i++)
         {
-            if (c is not ParticleEmitter e || !e.isActiveAndEnabled || e.particleCount == 0) continue;
+            var e = emitters[i];
+            if (!e.isActiveAndEnabled || e.particleCount == 0) continue;
             anyParticles = true;
             foreach (ref readonly var p in e.particles)
             {
@@ -243,16 +317,24 @@ public sealed unsafe class Renderer : IDisposable
                 float size = e.startSize + (e.endSize - e.startSize) * k;
                 var col = Color4.Lerp(e.startColor, e.endColor, k);
                 Quad(p.position, right * (size / 2), up * (size / 2), ToColor(col), 0, 0, 1, 1);
+                vertices += 4;
             }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         if (anyParticles) { Rlgl.DrawRenderBatchActive(); drawCalls++; }
+    }
 
+    private void WorldText(Scene scene)
+    {
         Rlgl.EnableDepthMask();
-        foreach (var c in scene.AllComponents)
+        var right = Vector3.Transform(Vector3.UnitX, viewRotation);
+        var up = Vector3.Transform(Vector3.UnitY, viewRotation);
+        var list = scene.renderables.texts;
+        for (int i = 0; i < list.Count; i++)
         {
-            if (c is not TextMesh tm || !tm.isActiveAndEnabled || string.IsNullOrEmpty(tm.text)) continue;
+            var tm = list[i];
+            if (!tm.isActiveAndEnabled || string.IsNullOrEmpty(tm.text)) continue;
             if (!texts.TryGetValue(TextKey(tm), out var tt)) continue;
             float lineH = tm.characterSize;
             float width = lineH * tt.width / tt.height;
@@ -266,10 +348,14 @@ public sealed unsafe class Renderer : IDisposable
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetTexture(0);
+            vertices += 4;
             drawCalls++;
         }
         Rlgl.DrawRenderBatchActive();
+    }
 
+    private void EndWorld()
+    {
         // back to 2D: raylib's own cull face and matrices
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
@@ -337,6 +423,7 @@ public sealed unsafe class Renderer : IDisposable
             Rlgl.DrawVertexArray(0, gm.mesh.VertexCount);
             Rlgl.DisableVertexArray();
         }
+        vertices += gm.mesh.VertexCount;
         meshDraws++;
         drawCalls++;
     }
@@ -389,9 +476,11 @@ public sealed unsafe class Renderer : IDisposable
     // 3D text is drawn into a texture once per text and colour, before the world pass
     private void PrepareTexts(Scene scene)
     {
-        foreach (var c in scene.AllComponents)
+        var list = scene.renderables.texts;
+        for (int i = 0; i < list.Count; i++)
         {
-            if (c is not TextMesh tm || !tm.isActiveAndEnabled || string.IsNullOrEmpty(tm.text)) continue;
+            var tm = list[i];
+            if (!tm.isActiveAndEnabled || string.IsNullOrEmpty(tm.text)) continue;
             var key = TextKey(tm);
             if (texts.TryGetValue(key, out var tt)) { tt.lastUsed = frame; continue; }
             const float px = 64f;

@@ -29,7 +29,7 @@ public sealed class UiRenderer
     public UiRenderer(Fonts fonts) { this.fonts = fonts; }
 
     /// <summary>Draws the UI; returns the number of batches it submitted.</summary>
-    public int Draw(Engine engine, Scene scene, Vector2 screenSize)
+    public int Draw(Scene scene, Vector2 screenSize)
     {
         screen = screenSize;
         (scale, offset) = Canvas.Fit(screenSize);

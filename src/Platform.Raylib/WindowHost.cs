@@ -15,6 +15,8 @@ public sealed class WindowHostOptions
     public bool sizeGiven;
     /// <summary>The window's icon: square RGBA pixels, row by row from the top.</summary>
     public (int size, byte[] rgba)? icon;
+    /// <summary>Seconds each frame advances the game, whatever the real time took (repeatable benchmark runs); null: real time.</summary>
+    public float? fixedFrameTime;
     /// <summary>Called before each frame (the autoplay bot decides its input here).</summary>
     public Action<Engine>? beforeFrame;
     /// <summary>Called after each frame is drawn, before it is shown (tests read the renderer here).</summary>
@@ -82,7 +84,7 @@ public sealed class WindowHost
 
                     memory?.Frame();
                     options.beforeFrame?.Invoke(engine);
-                    engine.Frame(Raylib_cs.Raylib.GetFrameTime());
+                    engine.Frame(options.fixedFrameTime ?? Raylib_cs.Raylib.GetFrameTime());
                     if (engine.Time.targetFrameRate != fps) { fps = engine.Time.targetFrameRate; Raylib_cs.Raylib.SetTargetFPS(fps); }
                     frame++;
                     // a game that quits still leaves its last frame behind

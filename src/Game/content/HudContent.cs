@@ -213,14 +213,9 @@ public static class HudContent
         const float left = 100, width = 880, y = 1000;
         var zones = Place(hud, "MeterZones", left + width / 2, y, width, 44)
             .With(new Image { color = Color4.Hex("#00000073"), cornerRadius = 22, outlineColor = Color4.White, outlineWidth = 3 });
-        (float from, float to, Color4 colour)[] bands =
-        {
-            (0f, 0.25f, Palette.Orange), (0.25f, 0.48f, Palette.Green), (0.48f, 0.52f, Palette.Gold),
-            (0.52f, 0.75f, Palette.Green), (0.75f, 1f, Palette.Orange),
-        };
-        foreach (var (from, to, colour) in bands)
+        foreach (var (from, to, grade) in upgradaion.MeterBands)
             Place(zones, "Zone", (from + to) / 2 * width - width / 2, 0, (to - from) * width - 4, 30, centre: true)
-                .With(new Image { shape = ImageShape.Rect, color = colour.WithAlpha(0.8f) });
+                .With(new Image { shape = ImageShape.Rect, color = Palette.Of(grade).WithAlpha(0.8f) });
         // the sweet spot, marked above and below the bar
         Place(zones, "SweetTop", 0, 34, 40, 14, centre: true).With(new Image { shape = ImageShape.Rect, color = Palette.Gold });
         Place(zones, "SweetBottom", 0, -34, 40, 14, centre: true).With(new Image { shape = ImageShape.Rect, color = Palette.Gold });

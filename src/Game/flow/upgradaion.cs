@@ -73,6 +73,21 @@ public sealed partial class upgradaion : Component
     public SceneObject tapTutorial = null!;
     public SceneObject ExitPopUp = null!;
     public int adsRate = 2;
+
+    /// <summary>
+    /// The round's phase, from the flags the rules keep: the tap sets <see cref="powset"/>, the
+    /// launcher makes the kicker's ball, the kicker's <c>des</c> says the result is ready, the
+    /// collect control locks at its press, and the reset clears <see cref="powset"/> again.
+    /// </summary>
+    public RoundPhase phase
+    {
+        get
+        {
+            if (!powset) return isShopOpen ? RoundPhase.Shop : changecam ? RoundPhase.MenuView : RoundPhase.Aiming;
+            if (pl.des) return colllButt.interactable ? RoundPhase.Result : RoundPhase.Collecting;
+            return SceneObject.Live(pl.balls) ? RoundPhase.Flight : RoundPhase.Kicking;
+        }
+    }
 }
 
 // First-frame set-up, the tick and the HUD texts.

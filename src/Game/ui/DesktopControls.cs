@@ -20,8 +20,13 @@ public sealed class DesktopControls : Component
     {
         if (!Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.Enter)) return;
         if (Ads.showing is not null) return;
-        if (Usable(game.pws)) game.pws.Click();
-        else if (Usable(game.colllButt)) game.colllButt.Click();
+        var control = game.phase switch
+        {
+            RoundPhase.Aiming => game.pws,
+            RoundPhase.Result => game.colllButt,
+            _ => null,
+        };
+        if (Usable(control)) control!.Click();
     }
 
     // visible means on top too: a card or panel in front of the control takes the key as it would a finger

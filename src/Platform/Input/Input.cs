@@ -4,7 +4,7 @@ namespace StreetKick.Platform.Input;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended }
 
-public enum Key { Space, Enter, Escape, A, D, Left, Right, F11, M, R }
+public enum Key { Space, Enter, Escape, A, D, Left, Right, R }
 
 /// <summary>One finger (or the mouse's left button) on the screen, in window pixels from the top left.</summary>
 public readonly struct Touch

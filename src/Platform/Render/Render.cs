@@ -132,14 +132,3 @@ public sealed class RenderSettings
     public float fogEnd = 2200f;
     public Color4 ambient = new(0.55f, 0.58f, 0.62f);
 }
-
-/// <summary>What the window's renderer submitted for the last frame drawn (zero when headless).</summary>
-public static class RenderStats
-{
-    /// <summary>GPU draw submissions: meshes, billboard batches, sky and UI batches.</summary>
-    public static int drawCalls;
-    /// <summary>Of those, world meshes.</summary>
-    public static int meshDraws;
-    /// <summary>Mesh renderers skipped because they were outside the view.</summary>
-    public static int culled;
-}

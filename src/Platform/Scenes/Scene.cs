@@ -51,6 +51,7 @@ public sealed class Scene : IDisposable
     public PhysicsWorld physics { get; }
     public UiSystem ui { get; }
     public RenderSettings renderSettings { get; } = new();
+    public RenderLists renderables { get; } = new();
 
     public IReadOnlyList<SceneObject> Roots => roots;
     public IReadOnlyList<Component> AllComponents => components;
@@ -69,8 +70,9 @@ public sealed class Scene : IDisposable
     {
         get
         {
-            foreach (var c in components)
-                if (c is Camera cam && cam.isActiveAndEnabled) return cam;
+            var cameras = renderables.cameras;
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].isActiveAndEnabled) return cameras[i];
             return null;
         }
     }
@@ -151,6 +153,7 @@ public sealed class Scene : IDisposable
         var h = HooksOf(c.GetType());
         if ((h & (Hooks.Tick | Hooks.Activated)) != 0) ticking.Add(c);
         if ((h & Hooks.PhysicsStep) != 0) stepping.Add(c);
+        renderables.Add(c);
         c.Attached();
     }
 
@@ -324,6 +327,7 @@ public sealed class Scene : IDisposable
         components.RemoveAll(static c => !c.IsAlive);
         ticking.RemoveAll(static c => !c.IsAlive);
         stepping.RemoveAll(static c => !c.IsAlive);
+        renderables.RemoveDead();
         physics.RemoveDead();
     }
 

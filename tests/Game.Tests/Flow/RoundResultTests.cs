@@ -180,8 +180,9 @@ public class RoundResultTests
         using var g = new FlowGame();
         g.FinishFlight(400f);
         Assert.True(g.c.reste.gameObject.activeSelf);
-        g.c.powset = false;
-        g.h.Frames(1);
+        g.Press(g.c.colllButt);
+        g.h.Seconds(1.6); // the reset
+        Assert.Equal(RoundPhase.Aiming, g.c.phase);
         g.c.pset();
         g.h.Frames(1);
         Assert.False(g.c.reste.gameObject.activeSelf);
