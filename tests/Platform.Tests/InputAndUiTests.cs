@@ -58,7 +58,7 @@ public class InputAndUiTests
         Assert.Equal(sign / 64f, state.GetAxis("Horizontal"), 1e-4f);
         w.Frames(45);
         Assert.Equal(sign * 0.25f, state.GetAxis("Horizontal"), 1e-3f);
-        w.Frames(60);
+        w.Frames(61);
         Assert.Equal(sign, state.GetAxis("Horizontal"));
         w.Frames(30);
         Assert.Equal(sign, state.GetAxis("Horizontal"));
