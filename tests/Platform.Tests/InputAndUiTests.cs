@@ -193,6 +193,33 @@ public class InputAndUiTests
         Assert.False(ui.tap.Click());
     }
 
+    [Fact]
+    public void ATouchGoesToTheCanvasDrawnOnTop_NotToTheOneAddedLast()
+    {
+        var clicks = new List<string>();
+        Button Make(string name)
+        {
+            var b = new Button();
+            b.AddListener(() => clicks.Add(name));
+            return b;
+        }
+        Button top = null!;
+        using var w = new TestWorld(s =>
+        {
+            top = Make("top");
+            s.Add(Obj("Front").With(new Canvas { sortingOrder = 100 })
+                .WithChildren(Obj("top").With(new RectTransform(new(0.5f, 0.5f), default, new(300, 300))).With(top)));
+            s.Add(Obj("Back").With(new Canvas { sortingOrder = 30 })
+                .WithChildren(Obj("below").With(new RectTransform(new(0.5f, 0.5f), default, new(600, 600))).With(Make("below"))));
+        });
+        var at = UiSystem.ScreenPointOf(top, w.engine.Input.screenSize);
+        w.host.input.Press(0, at);
+        w.Frames(1);
+        w.host.input.Release(0);
+        w.Frames(1);
+        Assert.Equal(new[] { "top" }, clicks);
+    }
+
     public static TheoryData<float, float> FillCases => new() { { -0.5f, 0f }, { 0f, 0f }, { 0.4f, 0.4f }, { 1f, 1f }, { 7f, 1f }, { float.NaN, 0f } };
 
     [Theory, MemberData(nameof(FillCases))]
