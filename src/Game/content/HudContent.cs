@@ -69,7 +69,8 @@ public static class HudContent
         // the world sign the kicker raises at the stop is the world panel the reset hides
         c.worldUI = ctx.kicker.worldUIObject2;
 
-        c.shopButton.AddListener(ctx.shop.shopClicked);
+        var shop = ctx.shop;
+        c.shopButton.AddListener(() => { if (shop.open) shop.leave(); else shop.shopClicked(); });
 
         var hud = ctx.hudCanvas!;
         hud.AddComponent(new HudWatcher
@@ -132,6 +133,7 @@ public static class HudContent
         var back = Place(hud, "menu", 100, 1482, 140, 140)
             .With(c.menu = new Image { color = Color4.Hex("#2f9e8f"), cornerRadius = 34, outlineColor = Color4.White, outlineWidth = 4 }).Inactive();
         back.AddComponent(new Button()).AddListener(c.men);
+        back.AddComponent(new BackButton());
         AddText(Place(back, "Caption", 0, 0, 140, 50, centre: true), "BACK", 36);
     }
 
@@ -266,6 +268,7 @@ public static class HudContent
         var stay = Place(panel, "Stay", 190, -120, 320, 160, centre: true)
             .With(new Image { color = Palette.Go, cornerRadius = 40, outlineColor = Color4.White, outlineWidth = 4 });
         stay.AddComponent(new Button()).AddListener(c.StayInGame);
+        stay.AddComponent(new BackButton());
         AddText(Place(stay, "Caption", 0, 0, 300, 80, centre: true), "STAY", 56);
     }
 }
