@@ -10,15 +10,13 @@ namespace StreetKick.Platform.Tests;
 [Collection("child processes")]
 public class PreferenceStoreTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("streetkick-prefs-").FullName;
+    private readonly TempDir temp = new("prefs");
+    private string dir => temp.path;
     private readonly StringWriter stderr = new();
     private string file => Path.Combine(dir, PreferenceStore.FileName);
     private string[] errorLines => stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => temp.Dispose();
 
     private PreferenceStore Open(string? folder = null, bool background = false) =>
         new(folder ?? dir, new DebugLog(new StringWriter(), stderr), background);
