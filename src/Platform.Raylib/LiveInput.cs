@@ -6,7 +6,8 @@ namespace StreetKick.Platform.Raylib;
 
 /// <summary>
 /// The window's input: the left mouse button is finger 0 at the mouse position (window pixels,
-/// top-left origin); real touch points when the device has them; the game's keys.
+/// top-left origin); real touch points when the device has them; the game's keys; every gamepad
+/// plugged in (looked for each frame, so one plugged in while playing works at once).
 /// </summary>
 public sealed class LiveInput : IInputSource
 {
@@ -16,6 +17,14 @@ public sealed class LiveInput : IInputSource
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D),
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.R, Key.R),
     };
+
+    private static readonly (GamepadButton native, PadButton button)[] PadButtons =
+    {
+        (GamepadButton.RightFaceDown, PadButton.South), (GamepadButton.RightFaceRight, PadButton.East),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft), (GamepadButton.LeftFaceRight, PadButton.DpadRight),
+    };
+    private const int MaxPads = 4;
 
     public void Poll(RawInput into)
     {
@@ -34,5 +43,14 @@ public sealed class LiveInput : IInputSource
         }
         foreach (var (native, key) in Keys)
             if (Raylib_cs.Raylib.IsKeyDown(native)) into.keysHeld.Add(key);
+        for (int pad = 0; pad < MaxPads; pad++)
+        {
+            if (!Raylib_cs.Raylib.IsGamepadAvailable(pad)) continue;
+            foreach (var (native, button) in PadButtons)
+                if (Raylib_cs.Raylib.IsGamepadButtonDown(pad, native)) into.padHeld.Add(button);
+            float x = Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+            // two pads at once: the one pushed further steers
+            if (MathF.Abs(x) > MathF.Abs(into.stickX)) into.stickX = x;
+        }
     }
 }

@@ -69,7 +69,8 @@ public static class HudContent
         // the world sign the kicker raises at the stop is the world panel the reset hides
         c.worldUI = ctx.kicker.worldUIObject2;
 
-        c.shopButton.AddListener(ctx.shop.shopClicked);
+        var shop = ctx.shop;
+        c.shopButton.AddListener(() => { if (shop.open) shop.leave(); else shop.shopClicked(); });
 
         var hud = ctx.hudCanvas!;
         hud.AddComponent(new HudWatcher
@@ -132,6 +133,7 @@ public static class HudContent
         var back = Place(hud, "menu", 100, 1482, 140, 140)
             .With(c.menu = new Image { color = Color4.Hex("#2f9e8f"), cornerRadius = 34, outlineColor = Color4.White, outlineWidth = 4 }).Inactive();
         back.AddComponent(new Button()).AddListener(c.men);
+        back.AddComponent(new BackButton());
         AddText(Place(back, "Caption", 0, 0, 140, 50, centre: true), "BACK", 36);
     }
 
@@ -213,14 +215,9 @@ public static class HudContent
         const float left = 100, width = 880, y = 1000;
         var zones = Place(hud, "MeterZones", left + width / 2, y, width, 44)
             .With(new Image { color = Color4.Hex("#00000073"), cornerRadius = 22, outlineColor = Color4.White, outlineWidth = 3 });
-        (float from, float to, Color4 colour)[] bands =
-        {
-            (0f, 0.25f, Palette.Orange), (0.25f, 0.48f, Palette.Green), (0.48f, 0.52f, Palette.Gold),
-            (0.52f, 0.75f, Palette.Green), (0.75f, 1f, Palette.Orange),
-        };
-        foreach (var (from, to, colour) in bands)
+        foreach (var (from, to, grade) in upgradaion.MeterBands)
             Place(zones, "Zone", (from + to) / 2 * width - width / 2, 0, (to - from) * width - 4, 30, centre: true)
-                .With(new Image { shape = ImageShape.Rect, color = colour.WithAlpha(0.8f) });
+                .With(new Image { shape = ImageShape.Rect, color = Palette.Of(grade).WithAlpha(0.8f) });
         // the sweet spot, marked above and below the bar
         Place(zones, "SweetTop", 0, 34, 40, 14, centre: true).With(new Image { shape = ImageShape.Rect, color = Palette.Gold });
         Place(zones, "SweetBottom", 0, -34, 40, 14, centre: true).With(new Image { shape = ImageShape.Rect, color = Palette.Gold });
@@ -271,6 +268,7 @@ public static class HudContent
         var stay = Place(panel, "Stay", 190, -120, 320, 160, centre: true)
             .With(new Image { color = Palette.Go, cornerRadius = 40, outlineColor = Color4.White, outlineWidth = 4 });
         stay.AddComponent(new Button()).AddListener(c.StayInGame);
+        stay.AddComponent(new BackButton());
         AddText(Place(stay, "Caption", 0, 0, 300, 80, centre: true), "STAY", 56);
     }
 }

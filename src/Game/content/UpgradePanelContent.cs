@@ -16,9 +16,9 @@ internal static class UpgradePanelContent
 {
     public const float BandHeight = 430f;
 
-    public const string HelpLine1 = "Mouse: tap and drag · Space/Enter: tap or collect";
-    public const string HelpLine2 = "A/D or arrows: steer · Esc: exit";
-    public const string HelpLine3 = "F11: fullscreen · M: sound";
+    public const string HelpLine1 = "Mouse: tap and drag · Space/Enter: tap or collect · Esc: exit";
+    public const string HelpLine2 = "A/D or arrows: steer · F11: fullscreen · M: sound";
+    public const string HelpLine3 = "Gamepad: A tap or collect · stick or d-pad steer · B back · Start exit";
 
     public static void Build(GameContext ctx)
     {

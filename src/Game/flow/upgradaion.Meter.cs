@@ -40,8 +40,8 @@ public sealed partial class upgradaion
     /// <summary>The tap: grade the meter, set the kick speed, start the kick.</summary>
     public void pset()
     {
-        // 1
-        if (isShopOpen) return;
+        // 1 (a shot already in play, or the menu view, takes no second shot: a waiting result would lose its coins)
+        if (isShopOpen || powset || changecam) return;
 
         // 2
         tapTutorial.SetActive(false);
@@ -94,10 +94,26 @@ public sealed partial class upgradaion
 
     public enum ShotGrade { Perfect, Nice, Bad }
 
-    public static ShotGrade Grade(float p) =>
-        p > 0.48f && p <= 0.52f ? ShotGrade.Perfect
-        : (p > 0.52f && p <= 0.75f) || (p > 0.25f && p <= 0.48f) ? ShotGrade.Nice
-        : ShotGrade.Bad;
+    /// <summary>
+    /// The meter from its bottom to its top: a band holds the values above its lower limit up to
+    /// and including its upper one. Grading reads it, and so does the meter's drawing.
+    /// </summary>
+    public static readonly (float from, float to, ShotGrade grade)[] MeterBands =
+    {
+        (0f, 0.25f, ShotGrade.Bad), (0.25f, 0.48f, ShotGrade.Nice), (0.48f, 0.52f, ShotGrade.Perfect),
+        (0.52f, 0.75f, ShotGrade.Nice), (0.75f, 1f, ShotGrade.Bad),
+    };
+
+    /// <summary>The grade of meter value <paramref name="p"/>: outside every band (overshoot, 0 and below) is bad.</summary>
+    public static ShotGrade Grade(float p)
+    {
+        foreach (var (from, to, grade) in MeterBands)
+            if (p > from && p <= to) return grade;
+        return ShotGrade.Bad;
+    }
+
+    /// <summary>The grade of the shot in play: the meter holds its value from the tap to the reset.</summary>
+    public ShotGrade shotGrade => Grade(power);
 
     public static string GradeText(ShotGrade g) => g switch
     {
