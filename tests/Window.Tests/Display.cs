@@ -27,7 +27,9 @@ public sealed class DisplayFixture : IDisposable
         {
             if (LockHeldByLiveProcess(n)) continue;
             var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }.Concat(serverArgs)) psi.ArgumentList.Add(a);
+            // -noreset: a server that resets when its last client goes turns away a window opened
+            // a moment later (the tests open windows one after another)
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }.Concat(serverArgs)) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
             p.OutputDataReceived += (_, _) => { };

@@ -69,7 +69,8 @@ public static class HudContent
         // the world sign the kicker raises at the stop is the world panel the reset hides
         c.worldUI = ctx.kicker.worldUIObject2;
 
-        c.shopButton.AddListener(ctx.shop.shopClicked);
+        var shop = ctx.shop;
+        c.shopButton.AddListener(() => { if (shop.open) shop.leave(); else shop.shopClicked(); });
 
         var hud = ctx.hudCanvas!;
         hud.AddComponent(new HudWatcher

@@ -63,7 +63,7 @@ public static class ShopContent
             frame.SetActive(i == 0);
             frames[i] = frame;
 
-            var tile = Btn(row, "Item " + i, "", Center, new Vector2(x, 0), new Vector2(224, 292), Skins[i].color, () => shop.itemClicked(j));
+            var tile = Btn(row, "Item " + i, "", Center, new Vector2(x, 0), new Vector2(224, 292), Skins[i].color, () => shop.tryOn(j));
             var t = tile.gameObject;
             var look = t.GetComponent<Image>()!;
             look.outlineColor = Color4.White.WithAlpha(0.85f);
@@ -91,7 +91,7 @@ public static class ShopContent
         owned.SetActive(false);
         shop.purchaseButton = b;
 
-        Btn(panel, "Back", "BACK", Bottom, new Vector2(-300, 110), new Vector2(340, 150), Palette.Back, shop.resumeClicked, 52)
+        Btn(panel, "Back", "BACK", Bottom, new Vector2(-300, 110), new Vector2(340, 150), Palette.Back, shop.leave, 52)
             .gameObject.AddComponent(new BackButton());
         SceneObject? extras = null;
         Btn(panel, "Bats and characters", "BATS & HEROES", Bottom, new Vector2(170, 110), new Vector2(520, 150),

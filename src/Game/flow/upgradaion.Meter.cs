@@ -40,8 +40,8 @@ public sealed partial class upgradaion
     /// <summary>The tap: grade the meter, set the kick speed, start the kick.</summary>
     public void pset()
     {
-        // 1
-        if (isShopOpen) return;
+        // 1 (a shot already in play, or the menu view, takes no second shot: a waiting result would lose its coins)
+        if (isShopOpen || powset || changecam) return;
 
         // 2
         tapTutorial.SetActive(false);

@@ -107,8 +107,9 @@ public sealed partial class upgradaion
         if (pl.des)
         {
             collecting?.Invoke();
-            // the control locks at the press: a second press before the reset would pay again
-            shopButton.interactable = true;
+            // the control locks at the press: a second press before the reset would pay again;
+            // the shop opens only once the menu view is left
+            shopButton.interactable = !changecam;
             colllButt.interactable = false;
 
             CURRENCY += dolar;
@@ -197,11 +198,16 @@ public sealed partial class upgradaion
         menu.gameObject.SetActive(true);
     }
 
+    /// <summary>
+    /// Leaves the menu view for the state the round is in: the tap button only while aiming, the
+    /// shop while aiming or once the round's coins are paid (a result waiting to be collected
+    /// keeps both away, so nothing can start a round over it).
+    /// </summary>
     public void men()
     {
         changecam = false;
-        pws.gameObject.SetActive(true);
-        shopButton.interactable = true;
+        pws.gameObject.SetActive(!powset);
+        shopButton.interactable = !powset || phase == RoundPhase.Collecting;
         menu.gameObject.SetActive(false);
         score.gameObject.SetActive(true);
         cam.gameObject.position = pos;

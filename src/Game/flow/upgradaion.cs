@@ -153,14 +153,11 @@ public sealed partial class upgradaion
         final_distance = sg.text_dist;
         rectdish.text = Digits(final_distance) + "m";
 
-        // 11: "h_dis" holds metres; the bar, the marker and the slider all want a fraction of the goal
+        // 11: "h_dis" is seldom written (the kicker takes a new best at the stop, so `last` finds
+        // nothing to beat); the best the store does hold is "h_text", the best in whole metres.
+        // The bar, the marker and the slider all take it as a fraction of the goal.
         current = sg.highest;
-        float best = Math.Clamp(sg.highest / tdisreq, 0f, 1f);
-        if (float.IsNaN(best)) best = 0;
-        disui2.fillAmount = best;
-        recthighest = BarTravel * best;
-        distui2.anchoredPosition = new Vector2(recthighest, 0);
-        highestDistanceSlider.value = best;
+        DrawBestBar();
 
         // 12
         STRENGTH_COUNT = Prefs.GetInt(PrefKeys.StrengthCount, 0);
@@ -240,6 +237,17 @@ public sealed partial class upgradaion
             var camObject = cam.gameObject;
             camObject.rotation = MathUtil.RotateTowards(camObject.rotation, MenuViewRotation, 500f * Time.deltaTime);
         }
+    }
+
+    /// <summary>Fill, marker and slider of the best bar: the best distance as a fraction of the goal.</summary>
+    internal void DrawBestBar()
+    {
+        float best = Math.Clamp(highest / tdisreq, 0f, 1f);
+        if (float.IsNaN(best)) best = 0;
+        disui2.fillAmount = best;
+        recthighest = BarTravel * best;
+        distui2.anchoredPosition = new Vector2(recthighest, 0);
+        highestDistanceSlider.value = best;
     }
 
     /// <summary>The menu view's orientation: turned round to look along −z, tipped 6° down.</summary>

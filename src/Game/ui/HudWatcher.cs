@@ -22,6 +22,7 @@ public sealed class HudWatcher : Component
     public float gradeSeconds = 1.8f;
 
     private bool wasKicking;
+    private int goalShown;
     private Vector3 markerAt;
     private double gradeUntil = double.NegativeInfinity;
 
@@ -38,6 +39,16 @@ public sealed class HudWatcher : Component
         wasKicking = kicking;
 
         if (grade.activeSelf && Time.unscaledTime >= gradeUntil) grade.SetActive(false);
+
+        // the level check raises the goal 0.8 s after the stop and the bar's goal label follows at
+        // once: the goal sentence and the best bar follow with it, not only at the reset
+        if (game.tdisreq != goalShown)
+        {
+            bool raised = goalShown != 0;
+            goalShown = game.tdisreq;
+            game.Remark.text = upgradaion.GoalSentence(goalShown);
+            if (raised) game.DrawBestBar();
+        }
         bestMarker?.SetActive(game.highest > 0);
 
         // the level check moves the marker to where the ball came to rest: show it there

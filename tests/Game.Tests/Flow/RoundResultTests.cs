@@ -50,8 +50,8 @@ public class RoundResultTests
         Assert.Equal(completes ? goal : 0, g.prefs.GetInt("dist"));
         Assert.Equal(completes ? 1 : 0, g.prefs.GetInt("char"));
         Assert.Equal(goal + "m", g.c.rqdis.text);
-        // the goal sentence changes only at the reset; the stored level only at the collection
-        Assert.Equal("Reach a distance of 1000m", g.c.Remark.text);
+        // the goal sentence follows the goal label at once; the stored level changes only at the collection
+        Assert.Equal("Reach a distance of " + goal + "m", g.c.Remark.text);
         Assert.Equal(0, g.prefs.GetInt("LevelNumber"));
         // the marker is put where the ball came to rest, and shows there
         Assert.Equal(g.c.pl.ballspos + g.c.offset, g.c.reste.gameObject.position);
@@ -118,7 +118,7 @@ public class RoundResultTests
         Until(1.48);
         Assert.False(c.colllButt.interactable);
         Assert.False(c.levelCompleteObject.activeSelf);
-        Assert.Equal("Reach a distance of 1000m", c.Remark.text);
+        Assert.Equal("Reach a distance of 4000m", c.Remark.text);
         Until(1.5);
         Assert.True(c.colllButt.interactable);
         Assert.False(c.worldUI.activeSelf);

@@ -23,7 +23,7 @@ public sealed class AutoplayTests
                 int last = game.CURRENCY;
                 long earned = 0, spent = 0;
                 int[] prices = { game.req1, game.req2, game.req3, game.req4 };
-                var objectsAtRoundStart = new List<int>();
+                var objectsAtRoundStart = new List<(string street, int objects)>();
                 int roundsSeen = 0;
                 for (int frame = 0; frame < 20 * 60 * 60 && !bot.done && bot.failure is null; frame++)
                 {
@@ -50,7 +50,9 @@ public sealed class AutoplayTests
                     if (bot.roundsPlayed != roundsSeen)
                     {
                         roundsSeen = bot.roundsPlayed;
-                        objectsAtRoundStart.Add(h.scene.CountObjects());
+                        // each street's goals shift along it, so a block may hold one goal more or less
+                        string street = string.Join("+", h.Get<TownGeneration>().list_terrain.Select(b => b.name));
+                        objectsAtRoundStart.Add((street, h.scene.CountObjects() - CountNamed(h.scene, "Goal") * GoalObjects));
                     }
                 }
 
@@ -59,10 +61,11 @@ public sealed class AutoplayTests
                 Assert.Equal(earned, bot.coinsEarned);
                 Assert.Equal(earned - spent, game.CURRENCY);
                 Assert.True(spent > 0, "the bot never bought an upgrade");
-                // nothing piles up from round to round: the street is rebuilt each time (its first block
-                // is a random variant, and variants differ by a few objects)
-                Assert.True(objectsAtRoundStart.Max() - objectsAtRoundStart.Min() <= 5,
-                    "objects at the start of each round: " + string.Join(", ", objectsAtRoundStart));
+                // nothing piles up from round to round: the street is rebuilt each time, so the same
+                // street (its blocks are random variants) holds the same objects, goals aside
+                foreach (var same in objectsAtRoundStart.GroupBy(r => r.street))
+                    Assert.True(same.Max(r => r.objects) - same.Min(r => r.objects) <= 2,
+                        "objects at the start of each round: " + string.Join(", ", objectsAtRoundStart));
                 Assert.Equal(20, report.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
 
                 h.Frames(2); // the aiming tick stores the live balance
@@ -81,6 +84,11 @@ public sealed class AutoplayTests
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    /// <summary>Objects in one goal: its root and everything under it.</summary>
+    private static readonly int GoalObjects = Descendants(StreetKick.Content.Goal.Build("Goal", default)) + 1;
+
+    private static int Descendants(SceneObject o) => o.Children.Sum(c => 1 + Descendants(c));
 
     private static int CountNamed(Scene scene, string name)
     {
