@@ -10,15 +10,13 @@ namespace StreetKick.Platform.Tests;
 [Collection("child processes")]
 public class PreferenceStoreTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("streetkick-prefs-").FullName;
+    private readonly TempDir temp = new("prefs");
+    private string dir => temp.path;
     private readonly StringWriter stderr = new();
     private string file => Path.Combine(dir, PreferenceStore.FileName);
     private string[] errorLines => stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => temp.Dispose();
 
     private PreferenceStore Open(string? folder = null, bool background = false) =>
         new(folder ?? dir, new DebugLog(new StringWriter(), stderr), background);
@@ -350,6 +348,19 @@ public class PreferenceStoreTests : IDisposable
         Assert.Null(none);
         Assert.Contains("not a regular file", why);
         Assert.Equal("theirs", File.ReadAllText(victim));
+    }
+
+    [Fact]
+    public void TakingTheFolderRemovesOnlyTheTemporariesAKilledRunLeft()
+    {
+        string[] left = { "prefs.json.tmp-0123456789abcdef", "timestamp.dat.tmp-fedcba9876543210" };
+        string[] kept = { "notes.tmp-mine", "prefs.json.tmp", "linked.tmp-00112233445566ff" };
+        foreach (var f in left.Concat(kept[..2])) File.WriteAllText(Path.Combine(dir, f), "x");
+        File.CreateSymbolicLink(Path.Combine(dir, kept[2]), Path.Combine(dir, "notes.tmp-mine"));
+        Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.Acquire(dir, out var held, out _));
+        held!.Dispose();
+        foreach (var f in left) Assert.False(File.Exists(Path.Combine(dir, f)), f);
+        foreach (var f in kept) Assert.True(File.Exists(Path.Combine(dir, f)), f);
     }
 
     public static TheoryData<string> Unwritable => new()
