@@ -350,6 +350,19 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal("theirs", File.ReadAllText(victim));
     }
 
+    [Fact]
+    public void TakingTheFolderRemovesOnlyTheTemporariesAKilledRunLeft()
+    {
+        string[] left = { "prefs.json.tmp-0123456789abcdef", "timestamp.dat.tmp-fedcba9876543210" };
+        string[] kept = { "notes.tmp-mine", "prefs.json.tmp", "linked.tmp-00112233445566ff" };
+        foreach (var f in left.Concat(kept[..2])) File.WriteAllText(Path.Combine(dir, f), "x");
+        File.CreateSymbolicLink(Path.Combine(dir, kept[2]), Path.Combine(dir, "notes.tmp-mine"));
+        Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.Acquire(dir, out var held, out _));
+        held!.Dispose();
+        foreach (var f in left) Assert.False(File.Exists(Path.Combine(dir, f)), f);
+        foreach (var f in kept) Assert.True(File.Exists(Path.Combine(dir, f)), f);
+    }
+
     public static TheoryData<string> Unwritable => new()
     {
         "/proc/1",              // exists; nobody can create files there, not even root
