@@ -10,7 +10,7 @@ namespace StreetKick;
 /// <summary>
 /// The autoplay bot. It plays through the same input path as a player: it puts a finger on the
 /// tap button when the meter nears a seeded value around the sweet spot, sometimes drags to steer
-/// toward a goal, closes ads, collects, and buys the cheapest upgrade it can afford. One summary
+/// into the goal it can reach (<see cref="GoalSteering"/>), closes ads, collects, and buys the cheapest upgrade it can afford. One summary
 /// line per finished round goes to standard error.
 /// </summary>
 public sealed class AutoPlayer
@@ -26,8 +26,7 @@ public sealed class AutoPlayer
     private Step step = Step.Shoot;
     private float aimAt;
     private bool steerThisRound;
-    private bool fingerDown;
-    private Vector2 fingerStart;
+    private readonly GoalSteering steering;
     private int releaseIn = -1;
     private double roundStart;
     private int waitFrames;
@@ -42,6 +41,7 @@ public sealed class AutoPlayer
         this.rounds = rounds;
         rng = new Random(seed * 7919 + 17);
         this.report = report ?? Console.Error;
+        steering = new GoalSteering(input, Finger);
         NewAim();
     }
 
@@ -77,7 +77,7 @@ public sealed class AutoPlayer
 
         if (releaseIn >= 0)
         {
-            if (releaseIn-- == 0) { input.Release(Finger); fingerDown = false; }
+            if (releaseIn-- == 0) input.Release(Finger);
             return;
         }
 
@@ -140,7 +140,7 @@ public sealed class AutoPlayer
                 framesWithoutShot = 0;
                 if (round is RoundPhase.Result or RoundPhase.Collecting)
                 {
-                    LiftSteering();
+                    steering.Lift();
                     dolarAtResult = game.dolar;
                     finalDistance = game.final_distance;
                     goalAtResult = upgradaion.goalScored;
@@ -148,7 +148,7 @@ public sealed class AutoPlayer
                     waitFrames = 20;
                     break;
                 }
-                if (steerThisRound) Steer(game, scene, screen);
+                if (steerThisRound) steering.Steer(game, scene);
                 break;
 
             case Step.Collect:
@@ -184,40 +184,7 @@ public sealed class AutoPlayer
     private void Tap(Vector2 point)
     {
         input.Press(Finger, point);
-        fingerDown = true;
         releaseIn = 1;
-    }
-
-    private void Steer(upgradaion game, Scene scene, Vector2 screen)
-    {
-        var ball = game.pl.balls;
-        if (!SceneObject.Live(ball)) return;
-        var b = ball!.position;
-        SceneObject? best = null;
-        float bestDz = float.MaxValue;
-        goalLines.Clear();
-        scene.FindAllWithTag("GoalLine", goalLines);
-        foreach (var g in goalLines)
-        {
-            float dz = g.position.Z - b.Z;
-            if (dz > 20 && dz < bestDz) { bestDz = dz; best = g; }
-        }
-        var start = new Vector2(screen.X * 0.5f, screen.Y * 0.62f);
-        if (best is null) { LiftSteering(); return; }
-        float dx = best.position.X - b.X;
-        // the finger's distance from where it came down sets the sideways speed
-        float offset = Math.Clamp(dx * 2f, -screen.X * 0.4f, screen.X * 0.4f);
-        if (!fingerDown) { input.Press(Finger, start); fingerStart = start; fingerDown = true; return; }
-        input.Move(Finger, fingerStart + new Vector2(offset, 0));
-    }
-
-    private readonly List<SceneObject> goalLines = new();
-
-    private void LiftSteering()
-    {
-        if (!fingerDown) return;
-        input.Release(Finger);
-        fingerDown = false;
     }
 
     /// <summary>

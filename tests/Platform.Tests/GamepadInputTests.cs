@@ -48,7 +48,7 @@ public class GamepadInputTests
     }
 
     [Fact]
-    public void LettingGoOfTheStickStopsTheSteeringAtOnce_TheDpadRampsLikeTheKeys()
+    public void LettingGoOfTheStickStopsTheSteeringAtOnceTheDpadRampsLikeTheKeys()
     {
         using var w = new TestWorld(_ => { });
         var state = w.engine.Input;
@@ -60,15 +60,17 @@ public class GamepadInputTests
         Assert.Equal(0f, state.GetAxis("Horizontal"));
 
         input.Hold(PadButton.DpadRight);
-        w.Frames(10);
-        Assert.Equal(0.5f, state.GetAxis("Horizontal"), 1e-3f);
+        w.Frames(60);
+        float second = 1f / InputState.AxisRampSeconds;
+        Assert.Equal(second * second, state.GetAxis("Horizontal"), 1e-3f); // the keys' ramp
         // the stick takes over from the d-pad while pushed, and hands back when let go
         input.stickX = -1f;
         w.Frames(1);
         Assert.Equal(-1f, state.GetAxis("Horizontal"));
         input.stickX = 0f;
         w.Frames(1);
-        Assert.Equal(InputState.AxisSensitivity / 60f, state.GetAxis("Horizontal"), 1e-4f);
+        float frame = 1 / 60f / InputState.AxisRampSeconds;
+        Assert.Equal(frame * frame, state.GetAxis("Horizontal"), 1e-6f); // the d-pad's ramp starts again
         input.Lift(PadButton.DpadRight);
         input.Hold(PadButton.DpadLeft);
         input.Hold(Key.D); // the d-pad and a key against each other cancel

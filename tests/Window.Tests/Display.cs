@@ -127,12 +127,3 @@ public sealed class WindowCollection : ICollectionFixture<DisplayFixture>
 {
     public const string Name = "window";
 }
-
-/// <summary>A temporary folder removed afterwards.</summary>
-public sealed class TempDir : IDisposable
-{
-    public TempDir() { path = Directory.CreateTempSubdirectory("streetkick-window-").FullName; }
-    public string path { get; }
-    public string this[string name] => Path.Combine(path, name);
-    public void Dispose() { try { Directory.Delete(path, true); } catch (IOException) { } }
-}

@@ -73,8 +73,12 @@ public sealed class ScriptedInput : IInputSource
 /// </summary>
 public sealed class InputState
 {
-    /// <summary>Units per second the axis moves toward its target (and back to rest).</summary>
-    public const float AxisSensitivity = 3f;
+    /// <summary>
+    /// Seconds a held key takes to bring the axis to full. The axis grows with the square of the
+    /// time held: steering moves a fast ball by its speed times the axis, so a tap must nudge it
+    /// a few metres and only a long hold may sweep it across the street. Letting go rests it at once.
+    /// </summary>
+    public const float AxisRampSeconds = 2f;
     /// <summary>Stick travel ignored around the centre: a worn stick at rest does not steer.</summary>
     public const float StickDeadZone = 0.2f;
 
@@ -88,7 +92,7 @@ public sealed class InputState
     private readonly List<int> gone = new();
     private readonly HashSet<PadButton> padHeld = new();
     private readonly HashSet<PadButton> padPressed = new();
-    private float horizontal;
+    private float horizontal, heldFor;
     private bool stickSteering;
 
     public IInputSource source { get; set; }
@@ -181,9 +185,10 @@ public sealed class InputState
         float target = 0;
         if (held.Contains(Key.D) || held.Contains(Key.Right) || padHeld.Contains(PadButton.DpadRight)) target += 1;
         if (held.Contains(Key.A) || held.Contains(Key.Left) || padHeld.Contains(PadButton.DpadLeft)) target -= 1;
-        float step = AxisSensitivity * unscaledDelta;
-        // reversing snaps through zero, as game axes do
-        if (target != 0 && MathF.Sign(target) != MathF.Sign(horizontal) && horizontal != 0) horizontal = 0;
-        horizontal = horizontal < target ? MathF.Min(target, horizontal + step) : MathF.Max(target, horizontal - step);
+        // reversing starts the ramp again from zero
+        if (target == 0 || MathF.Sign(target) != MathF.Sign(horizontal)) heldFor = 0;
+        if (target != 0) heldFor += unscaledDelta;
+        float share = MathF.Min(1f, heldFor / AxisRampSeconds);
+        horizontal = target * share * share;
     }
 }

@@ -661,6 +661,29 @@ public sealed class PhysicsWorld : IDisposable
         events.Clear();
     }
 
+    /// <summary>
+    /// Reports a contact between <paramref name="a"/> and <paramref name="b"/> as a step reports
+    /// one, through the same delivery: each collider's object, then its body's, to the enabled
+    /// components with the hook. For a collision a test stages where the solver would take many
+    /// steps to reach it. <paramref name="normal"/> points from <paramref name="b"/> toward <paramref name="a"/>.
+    /// </summary>
+    public void ReportContact(Collider a, Collider b, Vector3 point, Vector3 normal, Vector3 relativeVelocity = default)
+    {
+        DeliverContact(EntryOf(a), new Contact(b, point, normal, relativeVelocity));
+        DeliverContact(EntryOf(b), new Contact(a, point, -normal, -relativeVelocity));
+    }
+
+    /// <summary>Reports <paramref name="a"/> and <paramref name="b"/> starting or ending an overlap, as a step reports it.</summary>
+    public void ReportTrigger(Collider a, Collider b, bool enter)
+    {
+        DeliverTrigger(EntryOf(a), b, enter);
+        DeliverTrigger(EntryOf(b), a, enter);
+    }
+
+    private ColliderEntry EntryOf(Collider c) =>
+        c.backing is ColliderEntry e && !e.removed && c.gameObject?.scene?.physics == this ? e
+        : throw new InvalidOperationException($"collider on {c.gameObject?.name} is not in this physics world");
+
     private static SceneObject? BodyObject(ColliderEntry self)
     {
         var rbObject = self.body?.rb.gameObject;
