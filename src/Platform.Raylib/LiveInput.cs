@@ -29,7 +29,7 @@ public sealed class LiveInput : IInputSource
     public void Poll(RawInput into)
     {
         into.Clear();
-        into.screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        into.screenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (Raylib.IsMouseButtonDown(MouseButton.Left))
         {
             // on the desktop raylib also reports the mouse as touch point 0: one finger, not two

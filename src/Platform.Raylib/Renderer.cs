@@ -49,7 +49,8 @@ public sealed unsafe class Renderer : IDisposable
     private readonly double[] passTimes = new double[RenderPassCount];
     private readonly Shader shader;
     private readonly Texture2D dot;
-    private readonly int locUv, locUnlit, locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange;
+    private readonly int locUv, locUnlit, locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange, locFocus;
+    private Vector4 focus;
     private readonly int locMvp, locModel, locNormal, locColor;
     private int lastUnlit = -1;
     private Vector4 lastUv = new(float.NaN), lastColor = new(float.NaN);
@@ -94,6 +95,7 @@ public sealed unsafe class Renderer : IDisposable
         locViewPos = Raylib.GetShaderLocation(shader, "viewPosition");
         locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
         locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        locFocus = Raylib.GetShaderLocation(shader, "focus");
         locMvp = Raylib.GetShaderLocation(shader, "mvp");
         locModel = Raylib.GetShaderLocation(shader, "matModel");
         locNormal = Raylib.GetShaderLocation(shader, "matNormal");
@@ -117,7 +119,8 @@ public sealed unsafe class Renderer : IDisposable
         fonts.BeginFrame();
         var scene = engine.activeScene;
         if (!ReferenceEquals(scene, lastScene)) { terrainMeshes.Clear(); lastScene = scene; }
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // the framebuffer's size: in fullscreen without a window manager the "screen" size stays the old window's
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var rs = scene?.renderSettings ?? NoSettings;
         var cam = scene?.mainCamera;
 
@@ -197,6 +200,7 @@ public sealed unsafe class Renderer : IDisposable
         }
         viewPosition = pos;
         viewRotation = rot;
+        focus = cam.focusRadius > 0 ? new Vector4(cam.focusPoint, cam.focusRadius) : Vector4.Zero;
 
         var camWorld = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
         Matrix4x4.Invert(camWorld, out var view);
@@ -205,7 +209,18 @@ public sealed unsafe class Renderer : IDisposable
         viewEye = view * Matrix4x4.CreateScale(1, 1, -1);
         float aspect = h > 0 ? w / (float)h : 1f;
         float near = MathF.Max(0.01f, cam.nearClip), far = MathF.Max(near + 0.1f, cam.farClip);
-        viewProj = Perspective(cam.fieldOfView * MathF.PI / 180f, aspect, near, far);
+        float fovY = cam.fieldOfView * MathF.PI / 180f;
+        if (cam.minAspect > 0 && aspect < cam.minAspect)
+            fovY = 2 * MathF.Atan(MathF.Tan(fovY / 2) * cam.minAspect / aspect);
+        viewProj = Perspective(fovY, aspect, near, far);
+        if (cam.lensShift != Vector2.Zero)
+        {
+            // moves the picture by fractions of the window after the perspective divide
+            var shift = Matrix4x4.Identity;
+            shift.M41 = 2 * cam.lensShift.X;
+            shift.M42 = 2 * cam.lensShift.Y;
+            viewProj *= shift;
+        }
         viewProjection = viewEye * viewProj;
     }
 
@@ -259,6 +274,8 @@ public sealed unsafe class Renderer : IDisposable
         SetVec3(locViewPos, viewPosition);
         SetVec3(locFogColor, fogCol);
         Rlgl.SetUniform(locFogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
+        var keep = focus;
+        Rlgl.SetUniform(locFocus, &keep, (int)ShaderUniformDataType.Vec4, 1);
         lastUnlit = -1;
         lastUv = lastColor = new Vector4(float.NaN);
         lastTexture = uint.MaxValue;
@@ -338,6 +355,9 @@ public sealed unsafe class Renderer : IDisposable
 
     private void WorldText(Scene scene)
     {
+        // over the world: a wall or a crossbar nearer than a number does not cut it
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
         var right = Vector3.Transform(Vector3.UnitX, viewRotation);
         var up = Vector3.Transform(Vector3.UnitY, viewRotation);
@@ -364,6 +384,7 @@ public sealed unsafe class Renderer : IDisposable
             drawCalls++;
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
     }
 
     private void EndWorld()

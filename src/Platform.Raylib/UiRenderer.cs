@@ -67,7 +67,7 @@ public sealed class UiRenderer
 
     /// <summary>A canvas rectangle (bottom-left origin) as a window rectangle (top-left origin).</summary>
     public Rectangle ToScreen(UiRect r) =>
-        new(offset.X + r.x * scale, offset.Y + (Canvas.ReferenceHeight - r.y - r.height) * scale, r.width * scale, r.height * scale);
+        new(offset.X + r.x * scale, screen.Y - offset.Y - (r.y + r.height) * scale, r.width * scale, r.height * scale);
 
     private void DrawTree(SceneObject o)
     {

@@ -25,7 +25,8 @@ public sealed class WindowHostOptions
 
 /// <summary>
 /// The desktop window: a resizable portrait window running the frame loop at the game's target
-/// frame rate, drawing the active scene after each frame. F11 toggles fullscreen, M the sound.
+/// frame rate, drawing the active scene after each frame. F11 toggles fullscreen, M the sound, F12
+/// saves a screenshot.
 /// </summary>
 public sealed class WindowHost
 {
@@ -69,8 +70,9 @@ public sealed class WindowHost
                 var memory = options.rememberWindow ? WindowMemory.Restore(engine.Prefs, options.width, options.height, options.sizeGiven) : null;
                 int fps = engine.Time.targetFrameRate;
                 Raylib.SetTargetFPS(fps);
-                int lastW = Raylib.GetScreenWidth(), lastH = Raylib.GetScreenHeight();
+                int lastW = Raylib.GetRenderWidth(), lastH = Raylib.GetRenderHeight();
                 long frame = 0;
+                var screenshots = new ScreenshotKey();
                 while (!Raylib.WindowShouldClose() && !engine.quitRequested)
                 {
                     if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
@@ -79,7 +81,7 @@ public sealed class WindowHost
                         engine.muted = !engine.muted;
                         if (engine.muted) audio.StopAll();
                     }
-                    int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                    int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
                     if (w != lastW || h != lastH) { renderer.fonts.Clear(); lastW = w; lastH = h; }
 
                     memory?.Frame();
@@ -94,6 +96,7 @@ public sealed class WindowHost
                     renderer.Draw(engine);
                     options.afterFrame?.Invoke(engine, renderer, frame);
                     if (last && options.screenshotPath is string path && !Screenshot(path)) exit = 1;
+                    screenshots.AfterDraw(renderer.fonts);
                     Raylib.EndDrawing();
                     if (last) break;
                 }
@@ -123,7 +126,9 @@ public sealed class WindowHost
     public static unsafe bool Screenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var img = Raylib.LoadImageFromScreen();
+        // the whole framebuffer (the "screen" size is stale in fullscreen without a window manager)
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var img = new Image { Data = Rlgl.ReadScreenPixels(w, h), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         try
         {
             int size = 0;
