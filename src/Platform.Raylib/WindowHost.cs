@@ -71,6 +71,8 @@ public sealed class WindowHost
                 Raylib_cs.Raylib.SetTargetFPS(fps);
                 int lastW = Raylib_cs.Raylib.GetScreenWidth(), lastH = Raylib_cs.Raylib.GetScreenHeight();
                 long frame = 0;
+                // a window that never had the focus (a bare X server) is not taken as one that lost it
+                bool wasAway = true;
                 while (!Raylib_cs.Raylib.WindowShouldClose() && !engine.quitRequested)
                 {
                     if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleFullscreen();
@@ -79,6 +81,10 @@ public sealed class WindowHost
                         engine.muted = !engine.muted;
                         if (engine.muted) audio.StopAll();
                     }
+                    // the window going away (focus lost, minimised) pauses; coming back waits for the player
+                    bool away = !Raylib_cs.Raylib.IsWindowFocused() || Raylib_cs.Raylib.IsWindowMinimized();
+                    if (away && !wasAway) engine.Pause(PauseReason.Player, true);
+                    wasAway = away;
                     int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
                     if (w != lastW || h != lastH) { renderer.fonts.Clear(); lastW = w; lastH = h; }
 
