@@ -84,7 +84,7 @@ public sealed class AutoPlayer
         var ads = engine.Ads;
         if (ads.showing is not null)
         {
-            if (ads.canClose) Tap(Canvas.CanvasToScreen(AdOverlay.CloseRect.center, screen));
+            if (ads.canClose) Tap(UiSystem.ScreenPointOf(AdOverlay.In(engine.activeScene!).close, screen));
             return;
         }
 

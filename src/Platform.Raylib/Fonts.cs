@@ -11,7 +11,11 @@ public sealed class Fonts : IDisposable
     public static string FontPath => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
 
     private static readonly int[] Codepoints = BuildCodepoints();
-    private readonly Dictionary<int, Font> bySize = new();
+    /// <summary>Sizes kept at most; the least recently drawn go first (each is an atlas texture).</summary>
+    public const int MaxSizes = 40;
+    private readonly Dictionary<int, (Font font, long lastUsed)> bySize = new();
+    private readonly List<int> stale = new();
+    private long frame;
     private readonly bool available;
 
     public Fonts()
@@ -26,22 +30,41 @@ public sealed class Fonts : IDisposable
     public Font Get(float pixelSize)
     {
         int size = Math.Clamp((int)MathF.Round(pixelSize), 6, 512);
-        if (bySize.TryGetValue(size, out var f)) return f;
+        if (bySize.TryGetValue(size, out var e)) { bySize[size] = (e.font, frame); return e.font; }
+        Font f;
         if (available)
         {
             f = Raylib_cs.Raylib.LoadFontEx(FontPath, size, Codepoints, Codepoints.Length);
             Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         }
         else f = Raylib_cs.Raylib.GetFontDefault();
-        bySize[size] = f;
+        bySize[size] = (f, frame);
         return f;
+    }
+
+    /// <summary>
+    /// Starts a frame: sizes beyond <see cref="MaxSizes"/> that were drawn longest ago are unloaded
+    /// (between frames, when no batch still refers to their atlas).
+    /// </summary>
+    public void BeginFrame()
+    {
+        frame++;
+        if (bySize.Count <= MaxSizes) return;
+        stale.Clear();
+        foreach (var (size, _) in bySize) stale.Add(size);
+        stale.Sort((a, b) => bySize[a].lastUsed.CompareTo(bySize[b].lastUsed));
+        for (int i = 0; i < stale.Count - MaxSizes; i++)
+        {
+            if (available) Raylib_cs.Raylib.UnloadFont(bySize[stale[i]].font);
+            bySize.Remove(stale[i]);
+        }
     }
 
     /// <summary>Drops every size (the window was resized: the sizes in use change).</summary>
     public void Clear()
     {
         if (available)
-            foreach (var f in bySize.Values) Raylib_cs.Raylib.UnloadFont(f);
+            foreach (var (f, _) in bySize.Values) Raylib_cs.Raylib.UnloadFont(f);
         bySize.Clear();
     }
 

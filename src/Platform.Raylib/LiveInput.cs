@@ -29,7 +29,7 @@ public sealed class LiveInput : IInputSource
     public void Poll(RawInput into)
     {
         into.Clear();
-        into.screenSize = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        into.screenSize = new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         if (Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left))
         {
             // on the desktop raylib also reports the mouse as touch point 0: one finger, not two

@@ -29,17 +29,28 @@ public sealed unsafe class Renderer : IDisposable
 
     private sealed class GpuMesh { public RMesh mesh; public long lastUsed; }
     private sealed class GpuTexture { public Texture2D texture; public long lastUsed; }
-    private sealed class TextTexture { public RenderTexture2D target; public int width, height; public long lastUsed; }
+    /// <summary>A 3D text's own render target, redrawn only when its text or colours change.</summary>
+    private sealed class TextTexture
+    {
+        public RenderTexture2D target;
+        public int width, height;
+        public string? text;
+        public uint color, outline;
+        public long lastUsed;
+    }
 
     private readonly Dictionary<int, GpuMesh> meshes = new();
     private readonly Dictionary<int, GpuTexture> textures = new();
-    private readonly Dictionary<(string, uint, uint), TextTexture> texts = new();
+    private readonly Dictionary<TextMesh, TextTexture> texts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TextMesh> staleTexts = new();
+    private readonly List<int> staleIds = new();
     private readonly Dictionary<TerrainC, (Vector3 size, Color4 color, Render.Mesh mesh)> terrainMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<(MeshRenderer renderer, Matrix4x4 model)> drawList = new();
     private readonly double[] passTimes = new double[RenderPassCount];
     private readonly Shader shader;
     private readonly Texture2D dot;
-    private readonly int locUv, locUnlit, locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange;
+    private readonly int locUv, locUnlit, locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange, locFocus;
+    private Vector4 focus;
     private readonly int locMvp, locModel, locNormal, locColor;
     private int lastUnlit = -1;
     private Vector4 lastUv = new(float.NaN), lastColor = new(float.NaN);
@@ -84,6 +95,7 @@ public sealed unsafe class Renderer : IDisposable
         locViewPos = Raylib_cs.Raylib.GetShaderLocation(shader, "viewPosition");
         locFogColor = Raylib_cs.Raylib.GetShaderLocation(shader, "fogColor");
         locFogRange = Raylib_cs.Raylib.GetShaderLocation(shader, "fogRange");
+        locFocus = Raylib_cs.Raylib.GetShaderLocation(shader, "focus");
         locMvp = Raylib_cs.Raylib.GetShaderLocation(shader, "mvp");
         locModel = Raylib_cs.Raylib.GetShaderLocation(shader, "matModel");
         locNormal = Raylib_cs.Raylib.GetShaderLocation(shader, "matNormal");
@@ -104,9 +116,11 @@ public sealed unsafe class Renderer : IDisposable
         culled = 0;
         vertices = 0;
         long t0 = Stopwatch.GetTimestamp();
+        fonts.BeginFrame();
         var scene = engine.activeScene;
         if (!ReferenceEquals(scene, lastScene)) { terrainMeshes.Clear(); lastScene = scene; }
-        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        // the framebuffer's size: in fullscreen without a window manager the "screen" size stays the old window's
+        int w = Raylib_cs.Raylib.GetRenderWidth(), h = Raylib_cs.Raylib.GetRenderHeight();
         var rs = scene?.renderSettings ?? NoSettings;
         var cam = scene?.mainCamera;
 
@@ -186,6 +200,7 @@ public sealed unsafe class Renderer : IDisposable
         }
         viewPosition = pos;
         viewRotation = rot;
+        focus = cam.focusRadius > 0 ? new Vector4(cam.focusPoint, cam.focusRadius) : Vector4.Zero;
 
         var camWorld = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
         Matrix4x4.Invert(camWorld, out var view);
@@ -194,7 +209,18 @@ public sealed unsafe class Renderer : IDisposable
         viewEye = view * Matrix4x4.CreateScale(1, 1, -1);
         float aspect = h > 0 ? w / (float)h : 1f;
         float near = MathF.Max(0.01f, cam.nearClip), far = MathF.Max(near + 0.1f, cam.farClip);
-        viewProj = Perspective(cam.fieldOfView * MathF.PI / 180f, aspect, near, far);
+        float fovY = cam.fieldOfView * MathF.PI / 180f;
+        if (cam.minAspect > 0 && aspect < cam.minAspect)
+            fovY = 2 * MathF.Atan(MathF.Tan(fovY / 2) * cam.minAspect / aspect);
+        viewProj = Perspective(fovY, aspect, near, far);
+        if (cam.lensShift != Vector2.Zero)
+        {
+            // moves the picture by fractions of the window after the perspective divide
+            var shift = Matrix4x4.Identity;
+            shift.M41 = 2 * cam.lensShift.X;
+            shift.M42 = 2 * cam.lensShift.Y;
+            viewProj *= shift;
+        }
         viewProjection = viewEye * viewProj;
     }
 
@@ -248,6 +274,8 @@ public sealed unsafe class Renderer : IDisposable
         SetVec3(locViewPos, viewPosition);
         SetVec3(locFogColor, fogCol);
         Rlgl.SetUniform(locFogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
+        var keep = focus;
+        Rlgl.SetUniform(locFocus, &keep, (int)ShaderUniformDataType.Vec4, 1);
         lastUnlit = -1;
         lastUv = lastColor = new Vector4(float.NaN);
         lastTexture = uint.MaxValue;
@@ -327,6 +355,9 @@ public sealed unsafe class Renderer : IDisposable
 
     private void WorldText(Scene scene)
     {
+        // over the world: a wall or a crossbar nearer than a number does not cut it
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
         var right = Vector3.Transform(Vector3.UnitX, viewRotation);
         var up = Vector3.Transform(Vector3.UnitY, viewRotation);
@@ -335,7 +366,7 @@ public sealed unsafe class Renderer : IDisposable
         {
             var tm = list[i];
             if (!tm.isActiveAndEnabled || string.IsNullOrEmpty(tm.text)) continue;
-            if (!texts.TryGetValue(TextKey(tm), out var tt)) continue;
+            if (!texts.TryGetValue(tm, out var tt) || tt.text is null) continue;
             float lineH = tm.characterSize;
             float width = lineH * tt.width / tt.height;
             // a fixed sign reads the right way round when looked at along its forward axis
@@ -343,8 +374,9 @@ public sealed unsafe class Renderer : IDisposable
             var u = tm.faceCamera ? up : tm.gameObject.up;
             Rlgl.SetTexture(tt.target.Texture.Id);
             Rlgl.Begin(DrawMode.Quads);
-            // render targets are stored bottom-up: the top of the text is v = 1
-            Quad(tm.gameObject.position, r * (width / 2), u * (lineH / 2), RColor.White, 0, 1, 1, 0);
+            // render targets are stored bottom-up: the top of the text is v = 1; the text fills the top left
+            Quad(tm.gameObject.position, r * (width / 2), u * (lineH / 2), RColor.White,
+                 0, 1, tt.width / (float)tt.target.Texture.Width, 1 - tt.height / (float)tt.target.Texture.Height);
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetTexture(0);
@@ -352,6 +384,7 @@ public sealed unsafe class Renderer : IDisposable
             drawCalls++;
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
     }
 
     private void EndWorld()
@@ -471,9 +504,7 @@ public sealed unsafe class Renderer : IDisposable
         return tex;
     }
 
-    private static (string, uint, uint) TextKey(TextMesh tm) => (tm.text, tm.color.ToRgba8(), tm.outline.ToRgba8());
-
-    // 3D text is drawn into a texture once per text and colour, before the world pass
+    // 3D text is drawn into its own texture before the world pass, again only when it changes
     private void PrepareTexts(Scene scene)
     {
         var list = scene.renderables.texts;
@@ -481,40 +512,41 @@ public sealed unsafe class Renderer : IDisposable
         {
             var tm = list[i];
             if (!tm.isActiveAndEnabled || string.IsNullOrEmpty(tm.text)) continue;
-            var key = TextKey(tm);
-            if (texts.TryGetValue(key, out var tt)) { tt.lastUsed = frame; continue; }
+            if (!texts.TryGetValue(tm, out var tt)) texts[tm] = tt = new TextTexture();
+            tt.lastUsed = frame;
+            uint color = tm.color.ToRgba8(), outline = tm.outline.ToRgba8();
+            if (string.Equals(tt.text, tm.text, StringComparison.Ordinal) && tt.color == color && tt.outline == outline) continue;
             const float px = 64f;
             var font = fonts.Get(px);
             var size = Raylib_cs.Raylib.MeasureTextEx(font, tm.text, px, 0);
             int pad = 6, tw = (int)MathF.Ceiling(size.X) + pad * 2, th = (int)MathF.Ceiling(size.Y) + pad * 2;
-            var rt = Raylib_cs.Raylib.LoadRenderTexture(tw, th);
-            Raylib_cs.Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-            Raylib_cs.Raylib.BeginTextureMode(rt);
+            if (tt.target.Id == 0 || tw > tt.target.Texture.Width || th > tt.target.Texture.Height)
+            {
+                if (tt.target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(tt.target);
+                // room to grow: a counting label gets wider now and then, not every frame
+                tt.target = Raylib_cs.Raylib.LoadRenderTexture((tw + 63) / 64 * 64, th);
+                Raylib_cs.Raylib.SetTextureFilter(tt.target.Texture, TextureFilter.Bilinear);
+            }
+            Raylib_cs.Raylib.BeginTextureMode(tt.target);
             Raylib_cs.Raylib.ClearBackground(new RColor(0, 0, 0, 0));
             UiRenderer.OutlinedText(font, tm.text, new Vector2(pad, pad), px, ToColor(tm.color), ToColor(tm.outline), 3f);
             Raylib_cs.Raylib.EndTextureMode();
             drawCalls++;
-            texts[key] = new TextTexture { target = rt, width = tw, height = th, lastUsed = frame };
+            (tt.text, tt.color, tt.outline, tt.width, tt.height) = (tm.text, color, outline, tw, th);
         }
     }
 
     private void Evict()
     {
-        foreach (var id in meshes.Where(kv => frame - kv.Value.lastUsed > EvictAfterFrames).Select(kv => kv.Key).ToList())
-        {
-            Raylib_cs.Raylib.UnloadMesh(meshes[id].mesh);
-            meshes.Remove(id);
-        }
-        foreach (var id in textures.Where(kv => frame - kv.Value.lastUsed > EvictAfterFrames).Select(kv => kv.Key).ToList())
-        {
-            Raylib_cs.Raylib.UnloadTexture(textures[id].texture);
-            textures.Remove(id);
-        }
-        foreach (var key in texts.Where(kv => frame - kv.Value.lastUsed > EvictAfterFrames).Select(kv => kv.Key).ToList())
-        {
-            Raylib_cs.Raylib.UnloadRenderTexture(texts[key].target);
-            texts.Remove(key);
-        }
+        staleIds.Clear();
+        foreach (var (id, gm) in meshes) if (frame - gm.lastUsed > EvictAfterFrames) staleIds.Add(id);
+        foreach (var id in staleIds) { Raylib_cs.Raylib.UnloadMesh(meshes[id].mesh); meshes.Remove(id); }
+        staleIds.Clear();
+        foreach (var (id, gt) in textures) if (frame - gt.lastUsed > EvictAfterFrames) staleIds.Add(id);
+        foreach (var id in staleIds) { Raylib_cs.Raylib.UnloadTexture(textures[id].texture); textures.Remove(id); }
+        staleTexts.Clear();
+        foreach (var (tm, tt) in texts) if (!tm.IsAlive || frame - tt.lastUsed > EvictAfterFrames) staleTexts.Add(tm);
+        foreach (var tm in staleTexts) { Raylib_cs.Raylib.UnloadRenderTexture(texts[tm].target); texts.Remove(tm); }
     }
 
     public int cachedMeshes => meshes.Count;

@@ -21,6 +21,9 @@ public sealed class UiRenderer
     private float scale;
     private Vector2 offset, screen;
     private uint lastTexture;
+    private readonly Dictionary<Text, (string text, string[] lines)> lineCache = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Text> deadTexts = new();
+    private int lastTextCount;
     private int batches;
 
     /// <summary>Uploads (or finds) the GPU texture of an image's texture; set by the renderer.</summary>
@@ -49,7 +52,7 @@ public sealed class UiRenderer
                 Use(0);
                 Raylib_cs.Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, Renderer.ToColor(backdrop));
             }
-            foreach (var child in root.Children) DrawTree(child);
+            for (int i = 0; i < root.childCount; i++) DrawTree(root.GetChild(i));
         }
         Rlgl.DrawRenderBatchActive();
         return batches + (lastTexture == uint.MaxValue ? 0 : 1);
@@ -64,7 +67,7 @@ public sealed class UiRenderer
 
     /// <summary>A canvas rectangle (bottom-left origin) as a window rectangle (top-left origin).</summary>
     public Rectangle ToScreen(UiRect r) =>
-        new(offset.X + r.x * scale, offset.Y + (Canvas.ReferenceHeight - r.y - r.height) * scale, r.width * scale, r.height * scale);
+        new(offset.X + r.x * scale, screen.Y - offset.Y - (r.y + r.height) * scale, r.width * scale, r.height * scale);
 
     private void DrawTree(SceneObject o)
     {
@@ -90,7 +93,7 @@ public sealed class UiRenderer
             if (o.GetComponent<Slider>() is Slider s && s.enabled) DrawSlider(s, rt);
             if (o.GetComponent<Text>() is Text t && t.enabled) DrawText(t, rt);
         }
-        foreach (var c in o.Children) DrawTree(c);
+        for (int i = 0; i < o.childCount; i++) DrawTree(o.GetChild(i));
         if (rotated) Rlgl.PopMatrix();
     }
 
@@ -208,12 +211,15 @@ public sealed class UiRenderer
     private void DrawText(Text t, RectTransform rt)
     {
         if (string.IsNullOrEmpty(t.text)) return;
-        float px = t.fontSize * scale * rt.accumulatedScale;
+        float grow = rt.accumulatedScale;
+        float px = t.fontSize * scale * grow;
         if (px < 2) return;
-        var font = fonts.Get(px);
+        // a popping panel's text passes through many sizes: it borrows the atlas of its settled
+        // size instead of rasterising the font at each one
+        var font = fonts.Get(grow == 1f ? px : t.fontSize * scale);
         Use(font.Texture.Id);
         var rect = ToScreen(rt.GetCanvasRect());
-        var lines = t.text.Split('\n');
+        var lines = LinesOf(t);
         float lineH = px * 1.15f;
         float y = rect.Y + (rect.Height - lineH * lines.Length) / 2 + (lineH - px) / 2;
         var col = Renderer.ToColor(t.color);
@@ -232,6 +238,24 @@ public sealed class UiRenderer
             else Raylib_cs.Raylib.DrawTextEx(font, line, p, px, 0, col);
             y += lineH;
         }
+    }
+
+    // a text's lines, split again only when its text changes: the UI is redrawn every frame
+    private string[] LinesOf(Text t)
+    {
+        if (lineCache.TryGetValue(t, out var e) && ReferenceEquals(e.text, t.text)) return e.lines;
+        var lines = t.text.Split('\n');
+        lineCache[t] = (t.text, lines);
+        if (lineCache.Count > 4 * lastTextCount + 64) ForgetDeadTexts();
+        return lines;
+    }
+
+    private void ForgetDeadTexts()
+    {
+        deadTexts.Clear();
+        foreach (var (t, _) in lineCache) if (!t.IsAlive) deadTexts.Add(t);
+        foreach (var t in deadTexts) lineCache.Remove(t);
+        lastTextCount = lineCache.Count;
     }
 
     /// <summary>Text with a dark outline and a soft drop shadow under it.</summary>

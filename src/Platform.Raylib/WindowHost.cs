@@ -69,7 +69,7 @@ public sealed class WindowHost
                 var memory = options.rememberWindow ? WindowMemory.Restore(engine.Prefs, options.width, options.height, options.sizeGiven) : null;
                 int fps = engine.Time.targetFrameRate;
                 Raylib_cs.Raylib.SetTargetFPS(fps);
-                int lastW = Raylib_cs.Raylib.GetScreenWidth(), lastH = Raylib_cs.Raylib.GetScreenHeight();
+                int lastW = Raylib_cs.Raylib.GetRenderWidth(), lastH = Raylib_cs.Raylib.GetRenderHeight();
                 long frame = 0;
                 // a window that never had the focus (a bare X server) is not taken as one that lost it
                 bool wasAway = true;
@@ -85,7 +85,7 @@ public sealed class WindowHost
                     bool away = !Raylib_cs.Raylib.IsWindowFocused() || Raylib_cs.Raylib.IsWindowMinimized();
                     if (away && !wasAway) engine.Pause(PauseReason.Player, true);
                     wasAway = away;
-                    int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+                    int w = Raylib_cs.Raylib.GetRenderWidth(), h = Raylib_cs.Raylib.GetRenderHeight();
                     if (w != lastW || h != lastH) { renderer.fonts.Clear(); lastW = w; lastH = h; }
 
                     memory?.Frame();
@@ -129,7 +129,9 @@ public sealed class WindowHost
     public static unsafe bool Screenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var img = Raylib_cs.Raylib.LoadImageFromScreen();
+        // the whole framebuffer (the "screen" size is stale in fullscreen without a window manager)
+        int w = Raylib_cs.Raylib.GetRenderWidth(), h = Raylib_cs.Raylib.GetRenderHeight();
+        var img = new Image { Data = Rlgl.ReadScreenPixels(w, h), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         try
         {
             int size = 0;

@@ -95,7 +95,7 @@ public class CommandLineTests
     private static extern int SendSignal(int pid, int sig);
 
     [Fact]
-    public async Task ASecondCopyOnTheSameFolderSaysSoAndExits1_ASignalBeforeTheLastRoundIsNot0()
+    public async Task ASecondCopyOnTheSameFolderSaysSoAndExits1ASignalBeforeTheLastRoundIsNot0()
     {
         using var temp = new TempDir("cli");
         var dir = temp.path;

@@ -48,7 +48,7 @@ public class GamepadInputTests
     }
 
     [Fact]
-    public void LettingGoOfTheStickStopsTheSteeringAtOnce_TheDpadRampsLikeTheKeys()
+    public void LettingGoOfTheStickStopsTheSteeringAtOnceTheDpadRampsLikeTheKeys()
     {
         using var w = new TestWorld(_ => { });
         var state = w.engine.Input;

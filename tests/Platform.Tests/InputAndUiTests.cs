@@ -68,7 +68,7 @@ public class InputAndUiTests
     }
 
     [Fact]
-    public void TheAxisStartsAgainFromZeroOnReversal_AndBothSidesHeldCancel()
+    public void TheAxisStartsAgainFromZeroOnReversalAndBothSidesHeldCancel()
     {
         using var w = new TestWorld(_ => { });
         var state = w.engine.Input;
@@ -132,7 +132,7 @@ public class InputAndUiTests
     }
 
     [Fact]
-    public void ATouchClaimedByAButtonIsHiddenFromTheGame_AndClicksOnRelease()
+    public void ATouchClaimedByAButtonIsHiddenFromTheGameAndClicksOnRelease()
     {
         var ui = MakeUi();
         using var _ = ui.w;
@@ -194,7 +194,7 @@ public class InputAndUiTests
     }
 
     [Fact]
-    public void ATouchGoesToTheCanvasDrawnOnTop_NotToTheOneAddedLast()
+    public void ATouchGoesToTheCanvasDrawnOnTopNotToTheOneAddedLast()
     {
         var clicks = new List<string>();
         Button Make(string name)

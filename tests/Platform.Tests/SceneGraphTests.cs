@@ -74,7 +74,7 @@ public class SceneGraphTests
     }
 
     [Fact]
-    public void TranslateMovesAlongOwnAxes_LookAtTurnsForwardToTheTarget()
+    public void TranslateMovesAlongOwnAxesLookAtTurnsForwardToTheTarget()
     {
         var o = new SceneObject("o") { eulerAngles = new Vector3(0, 90, 0) };
         o.Translate(new Vector3(0, 0, 2));
@@ -159,7 +159,7 @@ public class SceneGraphTests
     }
 
     [Fact]
-    public void DestroyAtOnceTakesTheChildren_AndLeavesOnlyDeadReferences()
+    public void DestroyAtOnceTakesTheChildrenAndLeavesOnlyDeadReferences()
     {
         using var w = new TestWorld(s => s.Add(Obj("root").WithChildren(Obj("mid").With(new Marker()).WithChildren(Obj("leaf")))));
         var s = w.scene;
@@ -178,7 +178,7 @@ public class SceneGraphTests
     }
 
     [Fact]
-    public void DestroyAfterADelayCountsGameTime_AndASecondRequestDoesNotMoveTheFirst()
+    public void DestroyAfterADelayCountsGameTimeAndASecondRequestDoesNotMoveTheFirst()
     {
         using var w = new TestWorld(s => { s.Add(Obj("a")); s.Add(Obj("b")); });
         var a = w.scene.Find("a")!;

@@ -25,6 +25,7 @@ public sealed class LiveGame : IDisposable
     private readonly ManualResetEventSlim started = new();
     private readonly StringWriter stdout = new();
     private Exception? failure;
+    private Renderer? renderer;
     private volatile bool quit;
     public readonly string windowId;
     public readonly string dataDir;
@@ -42,8 +43,9 @@ public sealed class LiveGame : IDisposable
                 {
                     width = width, height = height,
                     beforeFrame = engine => { if (quit) engine.Device.Quit(); },
-                    afterFrame = (engine, _, _) =>
+                    afterFrame = (engine, r, _) =>
                     {
+                        renderer = r;
                         started.Set();
                         while (betweenFrames.TryDequeue(out var step)) step(engine);
                     },
@@ -95,6 +97,31 @@ public sealed class LiveGame : IDisposable
             Thread.Sleep(50);
         }
         Assert.Fail($"waited {timeout.TotalSeconds} s for {what}");
+    }
+
+    /// <summary>Window pixel of a world point in the last frame drawn (x from the left, y from the top).</summary>
+    public Vector2 Project(Func<upgradaion, Vector3> world) => Read(engine =>
+    {
+        var p = world(Game(engine));
+        var c = Vector4.Transform(new Vector4(p, 1), renderer!.viewProjection);
+        var size = engine.Input.screenSize;
+        return new Vector2((c.X / c.W + 1) / 2 * size.X, (1 - c.Y / c.W) / 2 * size.Y);
+    });
+
+    /// <summary>
+    /// Width ÷ height, in window pixels, of a square metre held square to the camera 10 m in front
+    /// of it: 1 when the 3D view is drawn with the window's own aspect.
+    /// </summary>
+    public float SquareOnScreen()
+    {
+        Vector3 Along(upgradaion g, float right, float up)
+        {
+            var o = g.cam.gameObject;
+            return o.position + o.forward * 10 + o.right * right + o.up * up;
+        }
+        var l = Project(g => Along(g, -0.5f, 0)); var r = Project(g => Along(g, 0.5f, 0));
+        var b = Project(g => Along(g, 0, -0.5f)); var t = Project(g => Along(g, 0, 0.5f));
+        return Vector2.Distance(l, r) / Vector2.Distance(b, t);
     }
 
     /// <summary>The window's size in pixels now.</summary>

@@ -21,7 +21,7 @@ public sealed class NewPlayerTests
         b.isActiveAndEnabled && b.interactable && g.scene.ui.HitButton(b.gameObject.GetComponent<RectTransform>()!.GetCanvasRect().center) == b;
 
     [Fact]
-    public void A_waiting_result_survives_the_view_the_exit_panel_and_the_tabs_and_pays_once()
+    public void AWaitingResultSurvivesTheViewTheExitPanelAndTheTabsAndPaysOnce()
     {
         using var dir = new TempDir();
         using var g = new LiveGame(display, dir["data"]);
@@ -69,7 +69,7 @@ public sealed class NewPlayerTests
     private static Button Tile(upgradaion g, int i) => g.shopMan.items[i].GetComponent<Button>()!;
 
     [Fact]
-    public void A_locked_skin_is_tried_on_in_the_shop_but_only_a_bought_one_is_kept()
+    public void ALockedSkinIsTriedOnInTheShopButOnlyABoughtOneIsKept()
     {
         using var dir = new TempDir();
         var data = dir["data"];
@@ -119,7 +119,7 @@ public sealed class NewPlayerTests
     }
 
     [Fact]
-    public void After_a_restart_the_best_marker_fill_and_label_agree()
+    public void AfterARestartTheBestMarkerFillAndLabelAgree()
     {
         using var dir = new TempDir();
         var data = dir["data"];

@@ -76,7 +76,7 @@ public static class HudContent
         hud.AddComponent(new HudWatcher
         {
             game = c, grade = c.remarkshot.gameObject, restMarker = c.reste.gameObject, distanceMeter = c.distanceMeter.gameObject,
-            bestMarker = c.distui2.gameObject,
+            bestMarker = c.distui2.gameObject, goalDoubled = c.resultdis.gameObject.Find("GoalDoubled"),
         });
         hud.AddComponent(new BackKeyExit { game = c });
     }
@@ -112,6 +112,8 @@ public static class HudContent
         var now = Marker(bar, "CurrentMarker");
         Place(now, "Needle", 0, 0, 12, 60, centre: true).With(new Image { color = Color4.White, cornerRadius = 6, outlineColor = Palette.Ink, outlineWidth = 2 });
         c.tcurrent = AddText(Place(now, "tcurrent", 0, 50, 200, 40, centre: true), "0m", 32);
+        // the big number at the top already says it: the marker carries no second copy
+        c.tcurrent.gameObject.SetActive(false);
         c.distui = now.GetComponent<RectTransform>()!;
 
         Place(hud, "BallIcon", 150, 1772, 40, 40).With(new Image { shape = ImageShape.Circle, color = Color4.White, outlineColor = Palette.Ink, outlineWidth = 3 });
@@ -165,9 +167,12 @@ public static class HudContent
         // meter and the tap button were (both are hidden while a shot is in play), clear of the
         // kicker's goal and best-distance notices above
         var panel = Place(hud, "resultdis", 540, 770, 760, 440)
-            .With(c.resultdis = new Image { color = PanelBlue, cornerRadius = 44, outlineColor = Color4.Hex("#ffffffaa"), outlineWidth = 4 })
+            .With(c.resultdis = new Image { color = Palette.Navy.WithAlpha(1f), cornerRadius = 44, outlineColor = Color4.Hex("#ffffffaa"), outlineWidth = 4 })
             .With(new PopIn()).Inactive();
         AddText(Place(panel, "Caption", 0, 162, 600, 56, centre: true), "COINS EARNED", 40, Palette.SoftText);
+        // a goal doubled the coins: said on the panel itself
+        var doubled = Place(panel, "GoalDoubled", 0, 222, 300, 70, centre: true).With(new Image { color = Palette.Gold, cornerRadius = 35 }).Inactive();
+        AddText(Place(doubled, "Text", 0, 0, 300, 60, centre: true), "GOAL ×2", 44, Palette.Navy).outline = false;
         Place(panel, "CoinIcon", -170, 60, 116, 116, centre: true).With(CoinImage());
         c.result = AddText(Place(panel, "result", 60, 60, 380, 130, centre: true), "0", 116, Palette.Gold);
         var collect = Place(panel, "CollectButton", 0, -118, 500, 160, centre: true)

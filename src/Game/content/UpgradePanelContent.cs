@@ -73,8 +73,10 @@ internal static class UpgradePanelContent
         button.gameObject.GetComponent<RectTransform>()!.pivot = new Vector2(0f, 0.5f);
         var b = button.gameObject;
         Label(b, "caption", "UPGRADE", 34, Top, new Vector2(0, -34), new Vector2(360, 50));
-        CoinIcon(b, Center, new Vector2(-110, -22), 64);
-        row.priceLabel(c) = Label(b, "price", "0", 64, Center, new Vector2(36, -22), new Vector2(250, 80), TextAlign.Center, Palette.Gold);
+        var coin = CoinIcon(b, Center, new Vector2(-110, -22), 64);
+        var price = row.priceLabel(c) = Label(b, "price", "0", 64, Center, new Vector2(36, -22), new Vector2(250, 80), TextAlign.Center, Palette.Gold);
+        // a price that carries its own "$" (bounce, once bought) shows no coin beside it: one sign a price
+        b.AddComponent(new OneCurrencySign { price = price, coin = coin });
         var lockMark = row.lockMark(c) = LockMark("lock", b, new Vector2(-110, -22));
         lockMark.SetActive(false);
         return page;

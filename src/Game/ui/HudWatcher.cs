@@ -19,6 +19,8 @@ public sealed class HudWatcher : Component
     public SceneObject? bestMarker;
     /// <summary>The number above the ball in flight.</summary>
     public SceneObject? distanceMeter;
+    /// <summary>The "GOAL ×2" badge on the result panel.</summary>
+    public SceneObject? goalDoubled;
     public float gradeSeconds = 1.8f;
 
     private bool wasKicking;
@@ -58,12 +60,18 @@ public sealed class HudWatcher : Component
             restMarker.SetActive(true);
         }
 
+        // the result panel says when a goal doubled its coins
+        if (goalDoubled is not null) goalDoubled.SetActive(upgradaion.goalScored);
+
+        // one distance on the screen: the big number at the top gives way to the one in the world
         if (distanceMeter is not null)
         {
             // in flight, until the kicker's own distance sign takes over at the stop
             bool riding = phase == RoundPhase.Flight && !(SceneObject.Live(game.worldUI) && game.worldUI.activeSelf);
             distanceMeter.SetActive(riding);
             if (riding) distanceMeter.position = game.pl.balls!.position + new Vector3(0, 1.7f, 0);
+            bool signShown = SceneObject.Live(game.worldUI) && game.worldUI.activeSelf;
+            game.rectdisc.gameObject.SetActive(!riding && !signShown);
         }
     }
 

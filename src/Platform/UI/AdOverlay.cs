@@ -69,6 +69,12 @@ public sealed class AdOverlay : Component
             bar.GetComponent<RectTransform>()!.rotationZ = angle;
         }
 
+        // centred in a window of any shape, the close control in its top-right corner
+        for (int i = 0; i < root.childCount; i++)
+        {
+            var part = root.GetChild(i);
+            part.GetComponent<RectTransform>()!.Reanchor(part == closeObject ? new Vector2(1, 1) : new Vector2(0.5f, 0.5f));
+        }
         scene.Add(root);
         return overlay;
     }

@@ -136,7 +136,7 @@ public class RewardTests
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void AtStartUpADamagedStampIsReportedAndReplaced_WithTheLinesOfAnyNewStamp(string what, byte[] content)
+    public void AtStartUpADamagedStampIsReportedAndReplacedWithTheLinesOfAnyNewStamp(string what, byte[] content)
     {
         using var g = new EconomyGame(files: dir => File.WriteAllBytes(dir + "/timestamp.dat", content));
         var reward = g.h.Get<OfflineCoinReward>();
@@ -154,7 +154,7 @@ public class RewardTests
 
     [Theory]
     [MemberData(nameof(NotRegular))]
-    public async Task AStampThatIsNotARegularFileIsReported_LeftAlone_AndPaysNothing(string what)
+    public async Task AStampThatIsNotARegularFileIsReportedLeftAloneAndPaysNothing(string what)
     {
         string? dataDir = null;
         using var outside = new TempDir("victim");

@@ -7,7 +7,7 @@ namespace StreetKick.Game.Tests.Round;
 public sealed class AutoplayTests
 {
     [Fact]
-    public void Twenty_rounds_from_a_fresh_save_all_end_and_the_coins_add_up_and_survive_a_restart()
+    public void TwentyRoundsFromAFreshSaveAllEndAndTheCoinsAddUpAndSurviveARestart()
     {
         using var temp = new TempDir("autoplay");
         var dir = temp.path;

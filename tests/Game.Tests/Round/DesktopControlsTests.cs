@@ -23,7 +23,7 @@ public sealed class DesktopControlsTests
     }
 
     [Fact]
-    public void Space_takes_the_shot_and_Enter_collects_and_the_flags_stand_at_the_best_and_the_goal()
+    public void SpaceTakesTheShotAndEnterCollectsAndTheFlagsStandAtTheBestAndTheGoal()
     {
         using var h = new GameHarness();
         h.Frames(5);
@@ -52,7 +52,7 @@ public sealed class DesktopControlsTests
     }
 
     [Fact]
-    public void Keys_do_nothing_while_an_advertisement_covers_the_game()
+    public void KeysDoNothingWhileAnAdvertisementCoversTheGame()
     {
         using var h = new GameHarness();
         h.engine.Ads.Initialize("test");
@@ -67,7 +67,7 @@ public sealed class DesktopControlsTests
     }
 
     [Fact]
-    public void Space_does_not_reach_the_tap_button_behind_an_open_card()
+    public void SpaceDoesNotReachTheTapButtonBehindAnOpenCard()
     {
         using var h = new GameHarness();
         h.Frames(2);
@@ -82,7 +82,7 @@ public sealed class DesktopControlsTests
     }
 
     [Fact]
-    public void The_pads_A_takes_the_shot_and_collects_and_the_stick_steers_the_ball()
+    public void ThePadsATakesTheShotAndCollectsAndTheStickSteersTheBall()
     {
         using var h = new GameHarness();
         h.Frames(5);
@@ -103,7 +103,7 @@ public sealed class DesktopControlsTests
     }
 
     [Fact]
-    public void Start_opens_the_exit_panel_and_B_takes_the_way_out_of_whatever_is_on_top()
+    public void StartOpensTheExitPanelAndBTakesTheWayOutOfWhateverIsOnTop()
     {
         using var h = new GameHarness();
         h.Frames(2);
@@ -135,7 +135,7 @@ public sealed class DesktopControlsTests
     }
 
     [Fact]
-    public void B_closes_an_advertisement_once_it_may_be_closed_and_A_does_not_reach_under_it()
+    public void BClosesAnAdvertisementOnceItMayBeClosedAndADoesNotReachUnderIt()
     {
         using var h = new GameHarness();
         var ads = h.engine.Ads;

@@ -7,7 +7,7 @@ public sealed class SoakTests
 {
     [Theory]
     [InlineData(100)]
-    public void Rounds_in_a_row_all_end_leave_no_objects_behind_and_the_save_matches_the_game(int rounds)
+    public void RoundsInARowAllEndLeaveNoObjectsBehindAndTheSaveMatchesTheGame(int rounds)
     {
         using var temp = new TempDir("soak");
         var dir = temp.path;

@@ -23,7 +23,7 @@ public sealed class StatsAndGhostTests
     }
 
     [Fact]
-    public void Ten_autoplayed_rounds_leave_stats_whose_totals_match_the_round_lines_and_the_next_run_adds_to_them()
+    public void TenAutoplayedRoundsLeaveStatsWhoseTotalsMatchTheRoundLinesAndTheNextRunAddsToThem()
     {
         using var temp = new TempDir("stats");
         var dir = temp.path;
@@ -58,7 +58,7 @@ public sealed class StatsAndGhostTests
 
     [Theory]
     [MemberData(nameof(BadGhostFiles))]
-    public void A_ghost_file_that_is_not_usable_is_set_aside_with_one_line_and_the_next_best_replaces_it(string kind, byte[] bytes)
+    public void AGhostFileThatIsNotUsableIsSetAsideWithOneLineAndTheNextBestReplacesIt(string kind, byte[] bytes)
     {
         using var temp = new TempDir("stats");
         var dir = temp.path;
@@ -80,7 +80,7 @@ public sealed class StatsAndGhostTests
     }
 
     [Fact]
-    public void Only_a_longer_flight_replaces_the_best_and_the_ghost_flies_its_path_in_the_next_round()
+    public void OnlyALongerFlightReplacesTheBestAndTheGhostFliesItsPathInTheNextRound()
     {
         using var temp = new TempDir("stats");
         var dir = temp.path;
@@ -128,7 +128,7 @@ public sealed class StatsAndGhostTests
     }
 
     [Fact]
-    public void A_damaged_stats_file_is_kept_aside_a_bad_value_is_named_and_a_folder_in_its_place_leaves_it_unsaved()
+    public void ADamagedStatsFileIsKeptAsideABadValueIsNamedAndAFolderInItsPlaceLeavesItUnsaved()
     {
         using var temp = new TempDir("stats");
         var dir = temp.path;
@@ -159,7 +159,7 @@ public sealed class StatsAndGhostTests
     }
 
     [Fact]
-    public void The_stats_report_shows_every_figure_with_rates()
+    public void TheStatsReportShowsEveryFigureWithRates()
     {
         var s = new PlayerStats();
         s.Add(400, upgradaion.ShotGrade.Perfect, goal: true, coins: 280, levelCompleted: false);
