@@ -25,7 +25,8 @@ public sealed class WindowHostOptions
 
 /// <summary>
 /// The desktop window: a resizable portrait window running the frame loop at the game's target
-/// frame rate, drawing the active scene after each frame. F11 toggles fullscreen, M the sound.
+/// frame rate, drawing the active scene after each frame. F11 toggles fullscreen, M the sound, F12
+/// saves a screenshot.
 /// </summary>
 public sealed class WindowHost
 {
@@ -73,6 +74,7 @@ public sealed class WindowHost
                 long frame = 0;
                 // a window that never had the focus (a bare X server) is not taken as one that lost it
                 bool wasAway = true;
+                var screenshots = new ScreenshotKey();
                 while (!Raylib_cs.Raylib.WindowShouldClose() && !engine.quitRequested)
                 {
                     if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleFullscreen();
@@ -100,6 +102,7 @@ public sealed class WindowHost
                     renderer.Draw(engine);
                     options.afterFrame?.Invoke(engine, renderer, frame);
                     if (last && options.screenshotPath is string path && !Screenshot(path)) exit = 1;
+                    screenshots.AfterDraw(renderer.fonts);
                     Raylib_cs.Raylib.EndDrawing();
                     if (last) break;
                 }
