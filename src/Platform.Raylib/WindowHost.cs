@@ -25,7 +25,8 @@ public sealed class WindowHostOptions
 
 /// <summary>
 /// The desktop window: a resizable portrait window running the frame loop at the game's target
-/// frame rate, drawing the active scene after each frame. F11 toggles fullscreen, M the sound.
+/// frame rate, drawing the active scene after each frame. F11 toggles fullscreen, M the sound, F12
+/// saves a screenshot.
 /// </summary>
 public sealed class WindowHost
 {
@@ -71,6 +72,7 @@ public sealed class WindowHost
                 Raylib_cs.Raylib.SetTargetFPS(fps);
                 int lastW = Raylib_cs.Raylib.GetRenderWidth(), lastH = Raylib_cs.Raylib.GetRenderHeight();
                 long frame = 0;
+                var screenshots = new ScreenshotKey();
                 while (!Raylib_cs.Raylib.WindowShouldClose() && !engine.quitRequested)
                 {
                     if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleFullscreen();
@@ -94,6 +96,7 @@ public sealed class WindowHost
                     renderer.Draw(engine);
                     options.afterFrame?.Invoke(engine, renderer, frame);
                     if (last && options.screenshotPath is string path && !Screenshot(path)) exit = 1;
+                    screenshots.AfterDraw(renderer.fonts);
                     Raylib_cs.Raylib.EndDrawing();
                     if (last) break;
                 }

@@ -18,7 +18,7 @@ internal static class UpgradePanelContent
     private const float PanelWidth = 1080f;
 
     public const string HelpLine1 = "Mouse: tap and drag · Space/Enter: tap or collect · Esc: exit";
-    public const string HelpLine2 = "A/D or arrows: steer · F11: fullscreen · M: sound";
+    public const string HelpLine2 = "A/D or arrows: steer · F11: fullscreen · F12: screenshot · M: sound";
     public const string HelpLine3 = "Gamepad: A tap or collect · stick or d-pad steer · B back · Start exit";
 
     public static void Build(GameContext ctx)
