@@ -15,7 +15,7 @@ public sealed class LiveInput : IInputSource
     {
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D),
-        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.R, Key.R),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.R, Key.R), (KeyboardKey.P, Key.P),
     };
 
     private static readonly (GamepadButton native, PadButton button)[] PadButtons =
@@ -43,6 +43,10 @@ public sealed class LiveInput : IInputSource
         }
         foreach (var (native, key) in Keys)
             if (Raylib.IsKeyDown(native)) into.keysHeld.Add(key);
+        // the window's queue of presses keeps a tap that was down and up again within one frame
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            foreach (var (native, key) in Keys)
+                if ((int)native == code) into.keysPressed.Add(key);
         for (int pad = 0; pad < MaxPads; pad++)
         {
             if (!Raylib.IsGamepadAvailable(pad)) continue;

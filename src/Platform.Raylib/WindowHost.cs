@@ -72,6 +72,8 @@ public sealed class WindowHost
                 Raylib.SetTargetFPS(fps);
                 int lastW = Raylib.GetRenderWidth(), lastH = Raylib.GetRenderHeight();
                 long frame = 0;
+                // a window that never had the focus (a bare X server) is not taken as one that lost it
+                bool wasAway = true;
                 var screenshots = new ScreenshotKey();
                 while (!Raylib.WindowShouldClose() && !engine.quitRequested)
                 {
@@ -81,6 +83,10 @@ public sealed class WindowHost
                         engine.muted = !engine.muted;
                         if (engine.muted) audio.StopAll();
                     }
+                    // the window going away (focus lost, minimised) pauses; coming back waits for the player
+                    bool away = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+                    if (away && !wasAway) engine.Pause(PauseReason.Player, true);
+                    wasAway = away;
                     int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
                     if (w != lastW || h != lastH) { renderer.fonts.Clear(); lastW = w; lastH = h; }
 

@@ -80,6 +80,8 @@ public abstract class Component
     /// </summary>
     protected internal virtual void OnActivated() { }
     protected internal virtual void OnTick() { }
+    /// <summary>Every frame the game is paused, instead of the tick: for the controls that resume it.</summary>
+    protected internal virtual void OnStillTick() { }
     protected internal virtual void OnPhysicsStep() { }
     protected internal virtual void OnContact(Contact contact) { }
     protected internal virtual void OnTriggerEnter(Collider other) { }

@@ -301,6 +301,18 @@ public sealed class Scene : IDisposable
         if (anyDied) Compact();
     }
 
+    /// <summary>A frame of a paused game: the UI takes its input and the pause controls look at theirs; nothing else runs.</summary>
+    internal void StillFrame()
+    {
+        ui.ProcessInput();
+        int n = ticking.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = ticking[i];
+            if (c.started && c.isActiveAndEnabled) c.OnStillTick();
+        }
+    }
+
     private static void RunFirstFrame(Component c)
     {
         c.started = true;
