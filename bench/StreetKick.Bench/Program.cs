@@ -22,9 +22,13 @@ public static class BenchMain
         ["overhead"] = OverheadHarness.Run,
         ["window"] = WindowHarness.Run,
         ["window-bare"] = WindowHarness.Bare,
+        ["window-rounds"] = WindowRounds.Rounds,
+        ["window-shots"] = WindowRounds.Shots,
         ["startup"] = StartupHarness.Run,
         ["tuning"] = TuningReport.Run,
         ["world-frame"] = WorldFrame.Run,
         ["screens"] = ScreensHarness.Run,
+        ["store-fuzz"] = StoreTorture.Fuzz,
+        ["store-kills"] = StoreTorture.Kills,
     };
 }

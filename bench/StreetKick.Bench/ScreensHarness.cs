@@ -1,6 +1,6 @@
 using StreetKick.Content;
 using StreetKick.Platform.Hosting;
-using StreetKick.Platform.Raylib;
+using StreetKick.Platform.Desktop;
 using StreetKick.Platform.Scenes;
 
 namespace StreetKick.Bench;

@@ -61,13 +61,16 @@ public static class StartupHarness
         return p;
     }
 
-    private static string FindGame()
+    internal static string FindGame() => FindBuilt(Path.Combine("src", "Game"), "StreetKick.dll");
+
+    /// <summary>The Release build of the project in <paramref name="projectDir"/> (relative to the repository root).</summary>
+    internal static string FindBuilt(string projectDir, string dll)
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
         {
-            var candidate = Path.Combine(d.FullName, "src", "Game", "bin", "Release", "net10.0", "StreetKick.dll");
+            var candidate = Path.Combine(d.FullName, projectDir, "bin", "Release", "net10.0", dll);
             if (File.Exists(candidate)) return candidate;
         }
-        throw new FileNotFoundException("the game's StreetKick.dll (build it in Release, or pass its path)");
+        throw new FileNotFoundException($"{dll} (build {projectDir} in Release, or pass its path)");
     }
 }

@@ -3,9 +3,10 @@ using System.Globalization;
 using System.Numerics;
 using StreetKick.Content;
 using StreetKick.Platform.Hosting;
-using StreetKick.Platform.Raylib;
+using StreetKick.Platform.Desktop;
 using StreetKick.Platform.Scenes;
 using StreetKick.Platform.UI;
+using Raylib = Raylib_cs.Raylib;
 
 namespace StreetKick.Bench;
 
@@ -35,6 +36,8 @@ public static class WindowHarness
         var all = new List<Text>();
         long frameStart = 0, drawn = 0, allocStart = 0, flightAlloc = 0, flightAllocFrames = 0;
         var update = new List<double>(want); var present = new List<double>(want);
+        var passes = Enum.GetValues<RenderPass>().Select(_ => new List<double>(want)).ToArray();
+        var vertices = new List<long>(want);
         int exit = new WindowHost(new WindowHostOptions
         {
             width = 540, height = 960,
@@ -62,8 +65,10 @@ public static class WindowHarness
                 {
                     flight.Add((now - last) * 1000.0 / Stopwatch.Frequency);
                     calls.Add(renderer.drawCalls);
+                    vertices.Add(renderer.vertices);
+                    for (int p = 0; p < passes.Length; p++) passes[p].Add(renderer.PassTime((RenderPass)p));
                     all.Clear();
-                    foreach (var r in scene.Roots) if (r.GetComponent<Canvas>() is not null) r.GetComponentsInChildren(all);
+                    foreach (var r in scene.roots) if (r.GetComponent<Canvas>() is not null) r.GetComponentsInChildren(all);
                     int shown = 0;
                     foreach (var t in all) if (t.isActiveAndEnabled && !string.IsNullOrEmpty(t.text)) shown++;
                     if (shown > maxTexts)
@@ -87,13 +92,16 @@ public static class WindowHarness
         if (flight.Count == 0) { Console.Error.WriteLine("window: no flight frames"); return 1; }
 
         var bare = BareFrames(texts, 600);
-        flight.Sort(); bare.Sort(); calls.Sort(); update.Sort(); present.Sort();
+        flight.Sort(); bare.Sort(); calls.Sort(); update.Sort(); present.Sort(); vertices.Sort();
+        foreach (var p in passes) p.Sort();
         double fMed = flight[flight.Count / 2], fP95 = flight[flight.Count * 95 / 100];
         double bMed = bare[bare.Count / 2], bP95 = bare[bare.Count * 95 / 100];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"window 540x960, flight: {flight.Count} frames over {bot.roundsPlayed} rounds, median {fMed:0.00} ms, p95 {fP95:0.00} ms, max {flight[^1]:0.00} ms; draw calls median {calls[calls.Count / 2]}, max {calls[^1]}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  of which game frame + draw submission median {update[update.Count / 2]:0.00} ms, end of drawing (raster, present) median {present[present.Count / 2]:0.00} ms; managed garbage (game frame, bot and drawing) {flightAlloc / Math.Max(1, flightAllocFrames)} B a flight frame"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  passes, median ms: {string.Join(", ", Enum.GetValues<RenderPass>().Select(p => $"{p} {passes[(int)p][passes[(int)p].Count / 2]:0.00}"))}; world vertices median {vertices[vertices.Count / 2]}, max {vertices[^1]}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bare raylib frame (clear + the same {texts.Count} HUD texts): {bare.Count} frames, median {bMed:0.00} ms, p95 {bP95:0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -116,9 +124,9 @@ public static class WindowHarness
     private static List<double> BareFrames(List<HudText> texts, int frames)
     {
         var times = new List<double>(frames);
-        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint);
-        Raylib_cs.Raylib.InitWindow(540, 960, "bare");
-        Raylib_cs.Raylib.SetTargetFPS(0);
+        Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(540, 960, "bare");
+        Raylib.SetTargetFPS(0);
         using (var fonts = new Fonts())
         {
             var white = new Raylib_cs.Color(255, 255, 255, 255);
@@ -126,23 +134,23 @@ public static class WindowHarness
             long last = 0;
             for (int f = 0; f < frames + 30; f++)
             {
-                Raylib_cs.Raylib.BeginDrawing();
-                Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(150, 200, 240, 255));
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(150, 200, 240, 255));
                 for (int i = 0; i < texts.Count; i++)
                 {
                     var t = texts[i];
                     var font = fonts.Get(t.px);
                     var p = new Vector2(20, 20 + i * 960f / (texts.Count + 1));
                     if (t.outline) UiRenderer.OutlinedText(font, t.text, p, t.px, white, dark, MathF.Max(1, t.px * 0.06f));
-                    else Raylib_cs.Raylib.DrawTextEx(font, t.text, p, t.px, 0, white);
+                    else Raylib.DrawTextEx(font, t.text, p, t.px, 0, white);
                 }
-                Raylib_cs.Raylib.EndDrawing();
+                Raylib.EndDrawing();
                 long now = Stopwatch.GetTimestamp();
                 if (f >= 30) times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
                 last = now;
             }
         }
-        Raylib_cs.Raylib.CloseWindow();
+        Raylib.CloseWindow();
         return times;
     }
 

@@ -10,23 +10,23 @@ namespace StreetKick;
 /// <summary>
 /// The autoplay bot. It plays through the same input path as a player: it puts a finger on the
 /// tap button when the meter nears a seeded value around the sweet spot, sometimes drags to steer
-/// toward a goal, closes ads, collects, and buys the cheapest upgrade it can afford. One summary
+/// into the goal it can reach (<see cref="GoalSteering"/>), closes ads, collects, and buys the cheapest upgrade it can afford. One summary
 /// line per finished round goes to standard error.
 /// </summary>
 public sealed class AutoPlayer
 {
-    private enum Phase { Aiming, Flight, Result, Collected }
+    /// <summary>What the bot waits for next; the round's own phase says whether it has come.</summary>
+    private enum Step { Shoot, Watch, Collect, NextRound }
 
     private const int Finger = 7;
     private readonly ScriptedInput input;
     private readonly Random rng;
     private readonly TextWriter report;
     private readonly int rounds;
-    private Phase phase = Phase.Aiming;
+    private Step step = Step.Shoot;
     private float aimAt;
     private bool steerThisRound;
-    private bool fingerDown;
-    private Vector2 fingerStart;
+    private readonly GoalSteering steering;
     private int releaseIn = -1;
     private double roundStart;
     private int waitFrames;
@@ -41,6 +41,7 @@ public sealed class AutoPlayer
         this.rounds = rounds;
         rng = new Random(seed * 7919 + 17);
         this.report = report ?? Console.Error;
+        steering = new GoalSteering(input, Finger);
         NewAim();
     }
 
@@ -76,20 +77,21 @@ public sealed class AutoPlayer
 
         if (releaseIn >= 0)
         {
-            if (releaseIn-- == 0) { input.Release(Finger); fingerDown = false; }
+            if (releaseIn-- == 0) input.Release(Finger);
             return;
         }
 
         var ads = engine.Ads;
         if (ads.showing is not null)
         {
-            if (ads.canClose) Tap(Canvas.CanvasToScreen(AdOverlay.CloseRect.center, screen));
+            if (ads.canClose) Tap(UiSystem.ScreenPointOf(AdOverlay.In(engine.activeScene!).close, screen));
             return;
         }
 
-        if (phase != Phase.Aiming && engine.Time.time - roundStart > StuckAfter)
+        var round = game.phase;
+        if (step != Step.Shoot && engine.Time.time - roundStart > StuckAfter)
         {
-            failure = $"round {roundsPlayed + 1} did not finish within {StuckAfter} s of game time (phase {phase})";
+            failure = $"round {roundsPlayed + 1} did not finish within {StuckAfter} s of game time (phase {round})";
             engine.Device.Quit();
             return;
         }
@@ -111,10 +113,10 @@ public sealed class AutoPlayer
             return;
         }
 
-        switch (phase)
+        switch (step)
         {
-            case Phase.Aiming:
-                if (!game.powset && Visible(game.pws))
+            case Step.Shoot:
+                if (round == RoundPhase.Aiming && Visible(game.pws))
                 {
                     if (waitFrames > 0) { waitFrames--; return; }
                     // the click lands on release, one frame after the press
@@ -123,45 +125,45 @@ public sealed class AutoPlayer
                     {
                         Tap(UiSystem.ScreenPointOf(game.pws, screen));
                         roundStart = engine.Time.time;
-                        phase = Phase.Flight;
+                        step = Step.Watch;
                     }
                 }
                 break;
 
-            case Phase.Flight:
-                if (!game.powset)
+            case Step.Watch:
+                if (round is RoundPhase.Aiming or RoundPhase.MenuView or RoundPhase.Shop)
                 {
                     // the tap went to something in front of the button (a panel that a touch dismisses): aim again
-                    if (++framesWithoutShot > 10) { framesWithoutShot = 0; phase = Phase.Aiming; waitFrames = 10; }
+                    if (++framesWithoutShot > 10) { framesWithoutShot = 0; step = Step.Shoot; waitFrames = 10; }
                     break;
                 }
                 framesWithoutShot = 0;
-                if (game.pl.des)
+                if (round is RoundPhase.Result or RoundPhase.Collecting)
                 {
-                    LiftSteering();
+                    steering.Lift();
                     dolarAtResult = game.dolar;
                     finalDistance = game.final_distance;
                     goalAtResult = upgradaion.goalScored;
-                    phase = Phase.Result;
+                    step = Step.Collect;
                     waitFrames = 20;
                     break;
                 }
-                if (steerThisRound) Steer(game, scene, screen);
+                if (steerThisRound) steering.Steer(game, scene);
                 break;
 
-            case Phase.Result:
+            case Step.Collect:
                 if (waitFrames > 0) { waitFrames--; return; }
                 var collect = game.colllButt ?? game.collectButton2;
                 if (collect is not null && Visible(collect) && collect.interactable)
                 {
                     Tap(UiSystem.ScreenPointOf(collect, screen));
                     coinsEarned += dolarAtResult;
-                    phase = Phase.Collected;
+                    step = Step.NextRound;
                 }
                 break;
 
-            case Phase.Collected:
-                if (!game.powset && !game.pl.des && Visible(game.pws))
+            case Step.NextRound:
+                if (round == RoundPhase.Aiming && Visible(game.pws))
                 {
                     double seconds = engine.Time.time - roundStart;
                     roundsPlayed++;
@@ -173,7 +175,7 @@ public sealed class AutoPlayer
                     BuyCheapest(game);
                     NewAim();
                     waitFrames = 15;
-                    phase = Phase.Aiming;
+                    step = Step.Shoot;
                 }
                 break;
         }
@@ -182,40 +184,7 @@ public sealed class AutoPlayer
     private void Tap(Vector2 point)
     {
         input.Press(Finger, point);
-        fingerDown = true;
         releaseIn = 1;
-    }
-
-    private void Steer(upgradaion game, Scene scene, Vector2 screen)
-    {
-        var ball = game.pl.balls;
-        if (!SceneObject.Live(ball)) return;
-        var b = ball!.position;
-        SceneObject? best = null;
-        float bestDz = float.MaxValue;
-        goalLines.Clear();
-        scene.FindAllWithTag("GoalLine", goalLines);
-        foreach (var g in goalLines)
-        {
-            float dz = g.position.Z - b.Z;
-            if (dz > 20 && dz < bestDz) { bestDz = dz; best = g; }
-        }
-        var start = new Vector2(screen.X * 0.5f, screen.Y * 0.62f);
-        if (best is null) { LiftSteering(); return; }
-        float dx = best.position.X - b.X;
-        // the finger's distance from where it came down sets the sideways speed
-        float offset = Math.Clamp(dx * 2f, -screen.X * 0.4f, screen.X * 0.4f);
-        if (!fingerDown) { input.Press(Finger, start); fingerStart = start; fingerDown = true; return; }
-        input.Move(Finger, fingerStart + new Vector2(offset, 0));
-    }
-
-    private readonly List<SceneObject> goalLines = new();
-
-    private void LiftSteering()
-    {
-        if (!fingerDown) return;
-        input.Release(Finger);
-        fingerDown = false;
     }
 
     /// <summary>

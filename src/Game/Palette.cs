@@ -43,4 +43,12 @@ public static class Palette
     public static readonly Color4 Switch = Color4.Hex("#4361ee");
     /// <summary>Buttons that leave a panel.</summary>
     public static readonly Color4 Back = Color4.Hex("#ef476f");
+
+    /// <summary>A grade's colour: on the meter's bands and in the grade's flash.</summary>
+    public static Color4 Of(upgradaion.ShotGrade grade) => grade switch
+    {
+        upgradaion.ShotGrade.Perfect => Gold,
+        upgradaion.ShotGrade.Nice => Green,
+        _ => Orange,
+    };
 }

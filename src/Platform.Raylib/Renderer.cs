@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using StreetKick.Platform.Hosting;
@@ -9,11 +10,14 @@ using RColor = Raylib_cs.Color;
 using TerrainC = StreetKick.Platform.Terrain.Terrain;
 using Material = StreetKick.Platform.Render.Material;
 
-namespace StreetKick.Platform.Raylib;
+namespace StreetKick.Platform.Desktop;
+
+/// <summary>The renderer's passes, in the order a frame runs them.</summary>
+public enum RenderPass { Collect, Sky, Opaque, Terrain, SeeThrough, Particles, WorldText, Ui }
 
 /// <summary>
-/// Draws the active scene: sky gradient, lit and fogged meshes, terrain, particles and 3D text,
-/// then the UI. The world is left-handed, so the projection mirrors it (and the cull face flips
+/// Draws the active scene in passes: collect what is visible, sky gradient, lit and fogged solid meshes,
+/// terrain, see-through meshes, particles, 3D text, then the UI. The world is left-handed, so the projection mirrors it (and the cull face flips
 /// while the world is drawn) to show it the right way round.
 /// </summary>
 public sealed unsafe class Renderer : IDisposable
@@ -25,22 +29,37 @@ public sealed unsafe class Renderer : IDisposable
 
     private sealed class GpuMesh { public RMesh mesh; public long lastUsed; }
     private sealed class GpuTexture { public Texture2D texture; public long lastUsed; }
-    private sealed class TextTexture { public RenderTexture2D target; public int width, height; public long lastUsed; }
+    /// <summary>A 3D text's own render target, redrawn only when its text or colours change.</summary>
+    private sealed class TextTexture
+    {
+        public RenderTexture2D target;
+        public int width, height;
+        public string? text;
+        public uint color, outline;
+        public long lastUsed;
+    }
 
     private readonly Dictionary<int, GpuMesh> meshes = new();
     private readonly Dictionary<int, GpuTexture> textures = new();
-    private readonly Dictionary<(string, uint, uint), TextTexture> texts = new();
+    private readonly Dictionary<TextMesh, TextTexture> texts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TextMesh> staleTexts = new();
+    private readonly List<int> staleIds = new();
     private readonly Dictionary<TerrainC, (Vector3 size, Color4 color, Render.Mesh mesh)> terrainMeshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<MeshRenderer> drawList = new();
+    private readonly List<(MeshRenderer renderer, Matrix4x4 model)> drawList = new();
+    private readonly double[] passTimes = new double[RenderPassCount];
     private readonly Shader shader;
     private readonly Texture2D dot;
-    private readonly int locUv, locUnlit, locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange;
+    private readonly int locUv, locUnlit, locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange, locFocus;
+    private Vector4 focus;
     private readonly int locMvp, locModel, locNormal, locColor;
     private int lastUnlit = -1;
     private Vector4 lastUv = new(float.NaN), lastColor = new(float.NaN);
     private uint lastTexture = uint.MaxValue;
     private long frame;
     private Scene? lastScene;
+    private Light? sun;
+    private int seeThrough;
+    private Matrix4x4 viewEye, viewProj, screenProjection, screenModelView;
 
     public Fonts fonts { get; } = new();
     public UiRenderer ui { get; }
@@ -51,6 +70,13 @@ public sealed unsafe class Renderer : IDisposable
     public int meshDraws { get; private set; }
     /// <summary>Renderers skipped last frame because they were outside the view.</summary>
     public int culled { get; private set; }
+    /// <summary>Vertices submitted last frame by the world passes (the UI's are raylib's).</summary>
+    public long vertices { get; private set; }
+
+    private const int RenderPassCount = (int)RenderPass.Ui + 1;
+
+    /// <summary>Milliseconds the last frame spent submitting <paramref name="pass"/> (software GL does its vertex work here).</summary>
+    public double PassTime(RenderPass pass) => passTimes[(int)pass];
 
     /// <summary>Camera pose and projection actually used last frame (shake and jolt included).</summary>
     public Vector3 viewPosition { get; private set; }
@@ -60,63 +86,104 @@ public sealed unsafe class Renderer : IDisposable
 
     public Renderer()
     {
-        shader = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.WorldVertex, Shaders.WorldFragment);
-        locUv = Raylib_cs.Raylib.GetShaderLocation(shader, "uvTransform");
-        locUnlit = Raylib_cs.Raylib.GetShaderLocation(shader, "unlit");
-        locLightDir = Raylib_cs.Raylib.GetShaderLocation(shader, "lightDirection");
-        locLightColor = Raylib_cs.Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib_cs.Raylib.GetShaderLocation(shader, "ambient");
-        locViewPos = Raylib_cs.Raylib.GetShaderLocation(shader, "viewPosition");
-        locFogColor = Raylib_cs.Raylib.GetShaderLocation(shader, "fogColor");
-        locFogRange = Raylib_cs.Raylib.GetShaderLocation(shader, "fogRange");
-        locMvp = Raylib_cs.Raylib.GetShaderLocation(shader, "mvp");
-        locModel = Raylib_cs.Raylib.GetShaderLocation(shader, "matModel");
-        locNormal = Raylib_cs.Raylib.GetShaderLocation(shader, "matNormal");
-        locColor = Raylib_cs.Raylib.GetShaderLocation(shader, "colDiffuse");
-        var img = Raylib_cs.Raylib.GenImageGradientRadial(32, 32, 0.35f, RColor.White, new RColor(255, 255, 255, 0));
-        dot = Raylib_cs.Raylib.LoadTextureFromImage(img);
-        Raylib_cs.Raylib.UnloadImage(img);
-        Raylib_cs.Raylib.SetTextureFilter(dot, TextureFilter.Bilinear);
+        shader = Raylib.LoadShaderFromMemory(Shaders.WorldVertex, Shaders.WorldFragment);
+        locUv = Raylib.GetShaderLocation(shader, "uvTransform");
+        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDirection");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
+        locViewPos = Raylib.GetShaderLocation(shader, "viewPosition");
+        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        locFocus = Raylib.GetShaderLocation(shader, "focus");
+        locMvp = Raylib.GetShaderLocation(shader, "mvp");
+        locModel = Raylib.GetShaderLocation(shader, "matModel");
+        locNormal = Raylib.GetShaderLocation(shader, "matNormal");
+        locColor = Raylib.GetShaderLocation(shader, "colDiffuse");
+        var img = Raylib.GenImageGradientRadial(32, 32, 0.35f, RColor.White, new RColor(255, 255, 255, 0));
+        dot = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(dot, TextureFilter.Bilinear);
         ui = new UiRenderer(fonts) { textureOf = UploadTexture };
     }
 
-    /// <summary>Draws the whole frame of <paramref name="engine"/>'s active scene (inside BeginDrawing).</summary>
+    /// <summary>Draws the whole frame of <paramref name="engine"/>'s active scene (inside BeginDrawing), pass by pass.</summary>
     public void Draw(Engine engine)
     {
         frame++;
         drawCalls = 0;
         meshDraws = 0;
         culled = 0;
-        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        vertices = 0;
+        long t0 = Stopwatch.GetTimestamp();
+        fonts.BeginFrame();
         var scene = engine.activeScene;
         if (!ReferenceEquals(scene, lastScene)) { terrainMeshes.Clear(); lastScene = scene; }
-        var rs = scene?.renderSettings ?? new RenderSettings();
-        Raylib_cs.Raylib.ClearBackground(ToColor(rs.skyHorizon));
-        if (scene is not null) PrepareTexts(scene);
+        // the framebuffer's size: in fullscreen without a window manager the "screen" size stays the old window's
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var rs = scene?.renderSettings ?? NoSettings;
         var cam = scene?.mainCamera;
-        var view = cam is null ? default : SetUpView(engine, cam, w, h);
-        // the gradient ends at the horizon line, where the fog colour takes over
-        float horizonY = h;
+
+        if (scene is not null) Collect(engine, scene, cam, w, h);
+        t0 = Lap(RenderPass.Collect, t0);
+        Sky(rs, cam, w, h);
+        t0 = Lap(RenderPass.Sky, t0);
         if (cam is not null)
         {
-            var f = Vector3.Transform(Vector3.UnitZ, viewRotation);
-            f.Y = 0;
-            if (f.LengthSquared() < 1e-6f) f = Vector3.UnitZ;
-            var clip = Vector4.Transform(new Vector4(viewPosition + Vector3.Normalize(f) * 1e5f, 1), viewProjection);
-            if (clip.W > 0) horizonY = Math.Clamp((1 - clip.Y / clip.W) / 2 * h, 0, h);
+            BeginWorld(rs);
+            Opaque();
+            t0 = Lap(RenderPass.Opaque, t0);
+            Terrain(scene!);
+            t0 = Lap(RenderPass.Terrain, t0);
+            SeeThrough();
+            t0 = Lap(RenderPass.SeeThrough, t0);
+            Particles(scene!);
+            t0 = Lap(RenderPass.Particles, t0);
+            WorldText(scene!);
+            EndWorld();
+            t0 = Lap(RenderPass.WorldText, t0);
         }
-        SkyGradient(w, (int)MathF.Ceiling(horizonY), ToColor(rs.skyTop), ToColor(rs.skyHorizon));
-        Rlgl.DrawRenderBatchActive();
-        drawCalls++;
-        if (cam is not null) DrawWorld(engine, scene!, cam, rs, view.eye, view.proj);
-        if (scene is not null) drawCalls += ui.Draw(engine, scene, new Vector2(w, h));
-        RenderStats.drawCalls = drawCalls;
-        RenderStats.meshDraws = meshDraws;
-        RenderStats.culled = culled;
+        if (scene is not null) drawCalls += ui.Draw(scene, new Vector2(w, h));
+        Lap(RenderPass.Ui, t0);
         if (frame % 300 == 0) Evict();
     }
 
-    private (Matrix4x4 eye, Matrix4x4 proj) SetUpView(Engine engine, Camera cam, int w, int h)
+    private long Lap(RenderPass pass, long since)
+    {
+        long now = Stopwatch.GetTimestamp();
+        passTimes[(int)pass] = (now - since) * 1000.0 / Stopwatch.Frequency;
+        return now;
+    }
+
+    private static readonly RenderSettings NoSettings = new();
+
+    // ---- collect: the view, the sun, the visible meshes, the 3D texts' textures ------------
+
+    private void Collect(Engine engine, Scene scene, Camera? cam, int w, int h)
+    {
+        PrepareTexts(scene);
+        drawList.Clear();
+        seeThrough = 0;
+        sun = null;
+        if (cam is null) return;
+        SetUpView(engine, cam, w, h);
+        var lights = scene.renderables.lights;
+        for (int i = 0; i < lights.Count && sun is null; i++)
+            if (lights[i].isActiveAndEnabled) sun = lights[i];
+        var frustum = new Frustum(viewProjection);
+        var meshes = scene.renderables.meshes;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var mr = meshes[i];
+            if (mr.mesh is null || mr.material is null || !mr.isActiveAndEnabled) continue;
+            var m = mr.gameObject.localToWorldMatrix;
+            if (!frustum.Visible(mr.mesh, m)) { culled++; continue; }
+            drawList.Add((mr, m));
+            if (mr.material.color.a < 1f) seeThrough++;
+        }
+    }
+
+    private void SetUpView(Engine engine, Camera cam, int w, int h)
     {
         // the camera pose: the game's, then the shaker on top, then the vibration jolt
         var rot = cam.gameObject.rotation;
@@ -133,42 +200,63 @@ public sealed unsafe class Renderer : IDisposable
         }
         viewPosition = pos;
         viewRotation = rot;
+        focus = cam.focusRadius > 0 ? new Vector4(cam.focusPoint, cam.focusRadius) : Vector4.Zero;
 
         var camWorld = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
         Matrix4x4.Invert(camWorld, out var view);
         // camera-local (x right, y up, z forward) to a GL eye (looking down −z): flipping z is the
         // mirror that turns the left-handed world into the right-handed one GL draws
-        var eye = view * Matrix4x4.CreateScale(1, 1, -1);
+        viewEye = view * Matrix4x4.CreateScale(1, 1, -1);
         float aspect = h > 0 ? w / (float)h : 1f;
         float near = MathF.Max(0.01f, cam.nearClip), far = MathF.Max(near + 0.1f, cam.farClip);
-        var proj = Perspective(cam.fieldOfView * MathF.PI / 180f, aspect, near, far);
-        viewProjection = eye * proj;
-
-        return (eye, proj);
+        float fovY = cam.fieldOfView * MathF.PI / 180f;
+        if (cam.minAspect > 0 && aspect < cam.minAspect)
+            fovY = 2 * MathF.Atan(MathF.Tan(fovY / 2) * cam.minAspect / aspect);
+        viewProj = Perspective(fovY, aspect, near, far);
+        if (cam.lensShift != Vector2.Zero)
+        {
+            // moves the picture by fractions of the window after the perspective divide
+            var shift = Matrix4x4.Identity;
+            shift.M41 = 2 * cam.lensShift.X;
+            shift.M42 = 2 * cam.lensShift.Y;
+            viewProj *= shift;
+        }
+        viewProjection = viewEye * viewProj;
     }
 
-    private void DrawWorld(Engine engine, Scene scene, Camera cam, RenderSettings rs, Matrix4x4 eye, Matrix4x4 proj)
+    // ---- sky: the background down to the horizon line, where the fog colour takes over ----
+
+    private void Sky(RenderSettings rs, Camera? cam, int w, int h)
     {
-        var pos = viewPosition;
-        var rot = viewRotation;
+        Raylib.ClearBackground(ToColor(rs.skyHorizon));
+        float horizonY = h;
+        if (cam is not null)
+        {
+            var f = Vector3.Transform(Vector3.UnitZ, viewRotation);
+            f.Y = 0;
+            if (f.LengthSquared() < 1e-6f) f = Vector3.UnitZ;
+            var clip = Vector4.Transform(new Vector4(viewPosition + Vector3.Normalize(f) * 1e5f, 1), viewProjection);
+            if (clip.W > 0) horizonY = Math.Clamp((1 - clip.Y / clip.W) / 2 * h, 0, h);
+        }
+        SkyGradient(w, (int)MathF.Ceiling(horizonY), ToColor(rs.skyTop), ToColor(rs.skyHorizon));
+        Rlgl.DrawRenderBatchActive();
+        drawCalls++;
+    }
+
+    // ---- the world: opaque meshes and the terrain under the lit, fogged shader -------------
+
+    private void BeginWorld(RenderSettings rs)
+    {
         Rlgl.DrawRenderBatchActive();
         // rlgl's matrix stack keeps the transform, not the view: save and restore both by hand
-        var screenProjection = Rlgl.GetMatrixProjection();
-        var screenModelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(eye));
+        screenProjection = Rlgl.GetMatrixProjection();
+        screenModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(viewProj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewEye));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullFront);
 
-        // light and fog for the frame
-        Light? sun = null;
-        drawList.Clear();
-        foreach (var c in scene.AllComponents)
-        {
-            if (c is MeshRenderer mr) { if (mr.mesh is not null && mr.material is not null && mr.isActiveAndEnabled) drawList.Add(mr); }
-            else if (c is Light l && sun is null && l.isActiveAndEnabled) sun = l;
-        }
         var lightDir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : Vector3.Normalize(sun.gameObject.forward);
         var lightCol = sun is null ? new Vector3(0.9f) : new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
         var amb = new Vector3(rs.ambient.r, rs.ambient.g, rs.ambient.b);
@@ -183,59 +271,73 @@ public sealed unsafe class Renderer : IDisposable
         SetVec3(locLightDir, lightDir);
         SetVec3(locLightColor, lightCol);
         SetVec3(locAmbient, amb);
-        SetVec3(locViewPos, pos);
+        SetVec3(locViewPos, viewPosition);
         SetVec3(locFogColor, fogCol);
         Rlgl.SetUniform(locFogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
+        var keep = focus;
+        Rlgl.SetUniform(locFocus, &keep, (int)ShaderUniformDataType.Vec4, 1);
         lastUnlit = -1;
         lastUv = lastColor = new Vector4(float.NaN);
         lastTexture = uint.MaxValue;
+    }
 
-        var frustum = new Frustum(viewProjection);
-        bool anySeeThrough = false;
-        foreach (var mr in drawList)
+    private void Opaque()
+    {
+        for (int i = 0; i < drawList.Count; i++)
         {
-            // see-through meshes go after everything solid, so what lies behind them is already drawn
-            if (mr.material!.color.a < 1f) { anySeeThrough = true; continue; }
-            var m = mr.gameObject.localToWorldMatrix;
-            if (!frustum.Visible(mr.mesh!, m)) { culled++; continue; }
+            var (mr, m) = drawList[i];
+            if (mr.material!.color.a < 1f) continue;
             DrawMesh(mr.mesh!, mr.material!, m);
         }
-        foreach (var c in scene.AllComponents)
+    }
+
+    private void Terrain(Scene scene)
+    {
+        var terrains = scene.renderables.terrains;
+        for (int i = 0; i < terrains.Count; i++)
         {
-            if (c is TerrainC t && t.isActiveAndEnabled)
-            {
-                var tm = TerrainMesh(t);
-                var p = t.gameObject.position;
-                DrawMesh(tm, TerrainMaterial, Matrix4x4.CreateTranslation(p.X, 0, p.Z));
-            }
+            var t = terrains[i];
+            if (!t.isActiveAndEnabled) continue;
+            var p = t.gameObject.position;
+            DrawMesh(TerrainMesh(t), TerrainMaterial, Matrix4x4.CreateTranslation(p.X, 0, p.Z));
         }
-        if (anySeeThrough)
+    }
+
+    // see-through meshes go after everything solid, so what lies behind them is already drawn
+    private void SeeThrough()
+    {
+        if (seeThrough > 0)
         {
             // (no batch flush here: it would unbind the world shader)
             Rlgl.DisableDepthMask();
-            foreach (var mr in drawList)
+            for (int i = 0; i < drawList.Count; i++)
             {
+                var (mr, m) = drawList[i];
                 if (mr.material!.color.a >= 1f) continue;
-                var m = mr.gameObject.localToWorldMatrix;
-                if (!frustum.Visible(mr.mesh!, m)) { culled++; continue; }
                 DrawMesh(mr.mesh!, mr.material!, m);
             }
             Rlgl.EnableDepthMask();
         }
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+    }
 
-        // billboards use raylib's batch with its default shader, outside the custom one
+    // ---- billboards: raylib's batch with its default shader, outside the world shader -------
+
+    private void Particles(Scene scene)
+    {
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        var right = Vector3.Transform(Vector3.UnitX, rot);
-        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var right = Vector3.Transform(Vector3.UnitX, viewRotation);
+        var up = Vector3.Transform(Vector3.UnitY, viewRotation);
         bool anyParticles = false;
         Rlgl.SetTexture(dot.Id);
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var c in scene.AllComponents)
+        var emitters = scene.renderables.emitters;
+        for (int i = 0; i < emitters.Count; i++)
         {
-            if (c is not ParticleEmitter e || !e.isActiveAndEnabled || e.particleCount == 0) continue;
+            var e = emitters[i];
+            if (!e.isActiveAndEnabled || e.particleCount == 0) continue;
             anyParticles = true;
             foreach (ref readonly var p in e.particles)
             {
@@ -243,17 +345,28 @@ public sealed unsafe class Renderer : IDisposable
                 float size = e.startSize + (e.endSize - e.startSize) * k;
                 var col = Color4.Lerp(e.startColor, e.endColor, k);
                 Quad(p.position, right * (size / 2), up * (size / 2), ToColor(col), 0, 0, 1, 1);
+                vertices += 4;
             }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         if (anyParticles) { Rlgl.DrawRenderBatchActive(); drawCalls++; }
+    }
 
+    private void WorldText(Scene scene)
+    {
+        // over the world: a wall or a crossbar nearer than a number does not cut it
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
-        foreach (var c in scene.AllComponents)
+        var right = Vector3.Transform(Vector3.UnitX, viewRotation);
+        var up = Vector3.Transform(Vector3.UnitY, viewRotation);
+        var list = scene.renderables.texts;
+        for (int i = 0; i < list.Count; i++)
         {
-            if (c is not TextMesh tm || !tm.isActiveAndEnabled || string.IsNullOrEmpty(tm.text)) continue;
-            if (!texts.TryGetValue(TextKey(tm), out var tt)) continue;
+            var tm = list[i];
+            if (!tm.isActiveAndEnabled || string.IsNullOrEmpty(tm.text)) continue;
+            if (!texts.TryGetValue(tm, out var tt) || tt.text is null) continue;
             float lineH = tm.characterSize;
             float width = lineH * tt.width / tt.height;
             // a fixed sign reads the right way round when looked at along its forward axis
@@ -261,15 +374,21 @@ public sealed unsafe class Renderer : IDisposable
             var u = tm.faceCamera ? up : tm.gameObject.up;
             Rlgl.SetTexture(tt.target.Texture.Id);
             Rlgl.Begin(DrawMode.Quads);
-            // render targets are stored bottom-up: the top of the text is v = 1
-            Quad(tm.gameObject.position, r * (width / 2), u * (lineH / 2), RColor.White, 0, 1, 1, 0);
+            // render targets are stored bottom-up: the top of the text is v = 1; the text fills the top left
+            Quad(tm.gameObject.position, r * (width / 2), u * (lineH / 2), RColor.White,
+                 0, 1, tt.width / (float)tt.target.Texture.Width, 1 - tt.height / (float)tt.target.Texture.Height);
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetTexture(0);
+            vertices += 4;
             drawCalls++;
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+    }
 
+    private void EndWorld()
+    {
         // back to 2D: raylib's own cull face and matrices
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
@@ -337,6 +456,7 @@ public sealed unsafe class Renderer : IDisposable
             Rlgl.DrawVertexArray(0, gm.mesh.VertexCount);
             Rlgl.DisableVertexArray();
         }
+        vertices += gm.mesh.VertexCount;
         meshDraws++;
         drawCalls++;
     }
@@ -348,10 +468,10 @@ public sealed unsafe class Renderer : IDisposable
         if (n == 0) return null;
         // de-indexed: raylib's indices are 16-bit and a merged block has far more vertices
         var rm = new RMesh { VertexCount = n, TriangleCount = n / 3 };
-        rm.Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        rm.Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        rm.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
-        rm.Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(n * 4));
+        rm.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        rm.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        rm.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        rm.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
         for (int k = 0; k < n; k++)
         {
             int i = mesh.indices[k];
@@ -363,7 +483,7 @@ public sealed unsafe class Renderer : IDisposable
             rm.TexCoords[k * 2] = t.X; rm.TexCoords[k * 2 + 1] = t.Y;
             rm.Colors[k * 4] = (byte)c; rm.Colors[k * 4 + 1] = (byte)(c >> 8); rm.Colors[k * 4 + 2] = (byte)(c >> 16); rm.Colors[k * 4 + 3] = (byte)(c >> 24);
         }
-        Raylib_cs.Raylib.UploadMesh(ref rm, false);
+        Raylib.UploadMesh(ref rm, false);
         gm = new GpuMesh { mesh = rm, lastUsed = frame };
         meshes[mesh.id] = gm;
         return gm;
@@ -376,56 +496,57 @@ public sealed unsafe class Renderer : IDisposable
         fixed (byte* px = t.pixels)
         {
             var img = new Image { Data = px, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib_cs.Raylib.LoadTextureFromImage(img);
+            tex = Raylib.LoadTextureFromImage(img);
         }
-        Raylib_cs.Raylib.SetTextureFilter(tex, t.pointFilter ? TextureFilter.Point : TextureFilter.Bilinear);
-        Raylib_cs.Raylib.SetTextureWrap(tex, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        Raylib.SetTextureFilter(tex, t.pointFilter ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         textures[t.id] = new GpuTexture { texture = tex, lastUsed = frame };
         return tex;
     }
 
-    private static (string, uint, uint) TextKey(TextMesh tm) => (tm.text, tm.color.ToRgba8(), tm.outline.ToRgba8());
-
-    // 3D text is drawn into a texture once per text and colour, before the world pass
+    // 3D text is drawn into its own texture before the world pass, again only when it changes
     private void PrepareTexts(Scene scene)
     {
-        foreach (var c in scene.AllComponents)
+        var list = scene.renderables.texts;
+        for (int i = 0; i < list.Count; i++)
         {
-            if (c is not TextMesh tm || !tm.isActiveAndEnabled || string.IsNullOrEmpty(tm.text)) continue;
-            var key = TextKey(tm);
-            if (texts.TryGetValue(key, out var tt)) { tt.lastUsed = frame; continue; }
+            var tm = list[i];
+            if (!tm.isActiveAndEnabled || string.IsNullOrEmpty(tm.text)) continue;
+            if (!texts.TryGetValue(tm, out var tt)) texts[tm] = tt = new TextTexture();
+            tt.lastUsed = frame;
+            uint color = tm.color.ToRgba8(), outline = tm.outline.ToRgba8();
+            if (string.Equals(tt.text, tm.text, StringComparison.Ordinal) && tt.color == color && tt.outline == outline) continue;
             const float px = 64f;
             var font = fonts.Get(px);
-            var size = Raylib_cs.Raylib.MeasureTextEx(font, tm.text, px, 0);
+            var size = Raylib.MeasureTextEx(font, tm.text, px, 0);
             int pad = 6, tw = (int)MathF.Ceiling(size.X) + pad * 2, th = (int)MathF.Ceiling(size.Y) + pad * 2;
-            var rt = Raylib_cs.Raylib.LoadRenderTexture(tw, th);
-            Raylib_cs.Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-            Raylib_cs.Raylib.BeginTextureMode(rt);
-            Raylib_cs.Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+            if (tt.target.Id == 0 || tw > tt.target.Texture.Width || th > tt.target.Texture.Height)
+            {
+                if (tt.target.Id != 0) Raylib.UnloadRenderTexture(tt.target);
+                // room to grow: a counting label gets wider now and then, not every frame
+                tt.target = Raylib.LoadRenderTexture((tw + 63) / 64 * 64, th);
+                Raylib.SetTextureFilter(tt.target.Texture, TextureFilter.Bilinear);
+            }
+            Raylib.BeginTextureMode(tt.target);
+            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
             UiRenderer.OutlinedText(font, tm.text, new Vector2(pad, pad), px, ToColor(tm.color), ToColor(tm.outline), 3f);
-            Raylib_cs.Raylib.EndTextureMode();
+            Raylib.EndTextureMode();
             drawCalls++;
-            texts[key] = new TextTexture { target = rt, width = tw, height = th, lastUsed = frame };
+            (tt.text, tt.color, tt.outline, tt.width, tt.height) = (tm.text, color, outline, tw, th);
         }
     }
 
     private void Evict()
     {
-        foreach (var id in meshes.Where(kv => frame - kv.Value.lastUsed > EvictAfterFrames).Select(kv => kv.Key).ToList())
-        {
-            Raylib_cs.Raylib.UnloadMesh(meshes[id].mesh);
-            meshes.Remove(id);
-        }
-        foreach (var id in textures.Where(kv => frame - kv.Value.lastUsed > EvictAfterFrames).Select(kv => kv.Key).ToList())
-        {
-            Raylib_cs.Raylib.UnloadTexture(textures[id].texture);
-            textures.Remove(id);
-        }
-        foreach (var key in texts.Where(kv => frame - kv.Value.lastUsed > EvictAfterFrames).Select(kv => kv.Key).ToList())
-        {
-            Raylib_cs.Raylib.UnloadRenderTexture(texts[key].target);
-            texts.Remove(key);
-        }
+        staleIds.Clear();
+        foreach (var (id, gm) in meshes) if (frame - gm.lastUsed > EvictAfterFrames) staleIds.Add(id);
+        foreach (var id in staleIds) { Raylib.UnloadMesh(meshes[id].mesh); meshes.Remove(id); }
+        staleIds.Clear();
+        foreach (var (id, gt) in textures) if (frame - gt.lastUsed > EvictAfterFrames) staleIds.Add(id);
+        foreach (var id in staleIds) { Raylib.UnloadTexture(textures[id].texture); textures.Remove(id); }
+        staleTexts.Clear();
+        foreach (var (tm, tt) in texts) if (!tm.isAlive || frame - tt.lastUsed > EvictAfterFrames) staleTexts.Add(tm);
+        foreach (var tm in staleTexts) { Raylib.UnloadRenderTexture(texts[tm].target); texts.Remove(tm); }
     }
 
     public int cachedMeshes => meshes.Count;
@@ -478,14 +599,14 @@ public sealed unsafe class Renderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in meshes.Values) Raylib_cs.Raylib.UnloadMesh(m.mesh);
+        foreach (var m in meshes.Values) Raylib.UnloadMesh(m.mesh);
         meshes.Clear();
-        foreach (var t in textures.Values) Raylib_cs.Raylib.UnloadTexture(t.texture);
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t.texture);
         textures.Clear();
-        foreach (var t in texts.Values) Raylib_cs.Raylib.UnloadRenderTexture(t.target);
+        foreach (var t in texts.Values) Raylib.UnloadRenderTexture(t.target);
         texts.Clear();
-        Raylib_cs.Raylib.UnloadTexture(dot);
-        Raylib_cs.Raylib.UnloadShader(shader);
+        Raylib.UnloadTexture(dot);
+        Raylib.UnloadShader(shader);
         fonts.Dispose();
     }
 }

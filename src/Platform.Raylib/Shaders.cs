@@ -1,4 +1,4 @@
-namespace StreetKick.Platform.Raylib;
+namespace StreetKick.Platform.Desktop;
 
 /// <summary>The lit, fogged world shader: one directional light, ambient fill, linear distance fog.</summary>
 internal static class Shaders
@@ -42,9 +42,24 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform int unlit;
+        uniform vec4 focus;
         out vec4 finalColor;
         void main()
         {
+            // the corridor from the eye to the point kept in sight (xyz, radius w), above the road
+            if (focus.w > 0.0 && fragPosition.y > 0.35)
+            {
+                vec3 toFocus = focus.xyz - viewPosition;
+                float reach = length(toFocus);
+                vec3 dir = toFocus / max(reach, 0.001);
+                vec3 toFrag = fragPosition - viewPosition;
+                float along = dot(toFrag, dir);
+                if (along > 0.0 && along < reach - focus.w)
+                {
+                    float side = length(toFrag - dir * along);
+                    if (side < focus.w * (0.35 + 0.65 * along / reach)) discard;
+                }
+            }
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 c = base.rgb;
             if (unlit == 0)

@@ -95,42 +95,36 @@ public class CommandLineTests
     private static extern int SendSignal(int pid, int sig);
 
     [Fact]
-    public async Task ASecondCopyOnTheSameFolderSaysSoAndExits1_ASignalBeforeTheLastRoundIsNot0()
+    public async Task ASecondCopyOnTheSameFolderSaysSoAndExits1ASignalBeforeTheLastRoundIsNot0()
     {
-        var dir = Directory.CreateTempSubdirectory("streetkick-cli-").FullName;
-        try
-        {
-            using var first = StartGame("--headless", "--autoplay", "1000", "--data-dir", dir);
-            var firstErr = first.StandardError.ReadToEndAsync();
-            first.StandardOutput.ReadLine(); // the game is up and holds its folder
-            var (code, stdout, stderr) = RunGame("--headless", "--frames", "60", "--data-dir", dir);
-            Assert.Equal(1, code);
-            Assert.Equal("", stdout);
-            Assert.Equal($"StreetKick: the game is already running with the data folder {dir}", stderr.TrimEnd('\n'));
+        using var temp = new TempDir("cli");
+        var dir = temp.path;
+        using var first = StartGame("--headless", "--autoplay", "1000", "--data-dir", dir);
+        var firstErr = first.StandardError.ReadToEndAsync();
+        first.StandardOutput.ReadLine(); // the game is up and holds its folder
+        var (code, stdout, stderr) = RunGame("--headless", "--frames", "60", "--data-dir", dir);
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        Assert.Equal($"StreetKick: the game is already running with the data folder {dir}", stderr.TrimEnd('\n'));
 
-            Assert.Equal(0, SendSignal(first.Id, 15));
-            var drain = first.StandardOutput.ReadToEndAsync();
-            Assert.True(first.WaitForExit(15000));
-            Assert.Equal(128 + 15, first.ExitCode);
-            Assert.Contains("stopped by signal 15", await firstErr);
-            await drain;
+        Assert.Equal(0, SendSignal(first.Id, 15));
+        var drain = first.StandardOutput.ReadToEndAsync();
+        Assert.True(first.WaitForExit(15000));
+        Assert.Equal(128 + 15, first.ExitCode);
+        Assert.Contains("stopped by signal 15", await firstErr);
+        await drain;
 
-            // the folder is free again once the first copy ended
-            Assert.Equal(0, RunGame("--headless", "--frames", "60", "--data-dir", dir).code);
-        }
-        finally { Directory.Delete(dir, recursive: true); }
+        // the folder is free again once the first copy ended
+        Assert.Equal(0, RunGame("--headless", "--frames", "60", "--data-dir", dir).code);
     }
 
     [Fact]
     public void TheBuiltGameRunsHeadlessForSomeFramesAndEnds()
     {
-        var dir = Directory.CreateTempSubdirectory("streetkick-cli-").FullName;
-        try
-        {
-            var (code, _, stderr) = RunGame("--headless", "--frames", "90", "--data-dir", dir);
-            Assert.True(code == 0, stderr);
-            Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
-        }
-        finally { Directory.Delete(dir, recursive: true); }
+        using var temp = new TempDir("cli");
+        var dir = temp.path;
+        var (code, _, stderr) = RunGame("--headless", "--frames", "90", "--data-dir", dir);
+        Assert.True(code == 0, stderr);
+        Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
     }
 }

@@ -18,12 +18,12 @@ public sealed class GameHarness : IDisposable
     {
         GameStatics.Reset();
         this.prefs = prefs ?? PreferenceStore.InMemory();
-        tempDir = dataDir is null ? Directory.CreateTempSubdirectory("streetkick-test-").FullName : null;
+        tempDir = dataDir is null ? new TempDir() : null;
         stdout = new StringWriter();
         stderr = new StringWriter();
         host = new HeadlessHost(new EngineOptions
         {
-            prefs = this.prefs, seed = seed, dataDir = dataDir ?? tempDir, stdout = stdout, stderr = stderr,
+            prefs = this.prefs, seed = seed, dataDir = dataDir ?? tempDir!.path, stdout = stdout, stderr = stderr,
         });
         engine.Log.captured = log;
         engine.Device.openedUrls = new List<string>();
@@ -31,7 +31,7 @@ public sealed class GameHarness : IDisposable
         if (load) engine.LoadSceneNow(GameScenes.Game);
     }
 
-    private readonly string? tempDir;
+    private readonly TempDir? tempDir;
     public readonly HeadlessHost host;
     public readonly IPreferences prefs;
     public readonly StringWriter stdout;
@@ -53,6 +53,6 @@ public sealed class GameHarness : IDisposable
     public void Dispose()
     {
         engine.Dispose();
-        if (tempDir is not null) try { Directory.Delete(tempDir, recursive: true); } catch (IOException) { }
+        tempDir?.Dispose();
     }
 }

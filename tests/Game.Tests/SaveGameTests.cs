@@ -117,7 +117,7 @@ public class SaveGameTests
     }
 
     [Fact]
-    public void AStoreWithEveryKeyLoadsEveryField_AndTheGameRunsOnIt()
+    public void AStoreWithEveryKeyLoadsEveryFieldAndTheGameRunsOnIt()
     {
         var prefs = PreferenceStore.InMemory();
         foreach (var (key, value) in new (string, int)[]
@@ -141,7 +141,7 @@ public class SaveGameTests
     }
 
     [Fact]
-    public void TheStartSceneLoadsTheGameScene_WhoseSaveGameReadsTheStore()
+    public void TheStartSceneLoadsTheGameSceneWhoseSaveGameReadsTheStore()
     {
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt("currency", 77);

@@ -9,7 +9,7 @@ public class FrameOrderTests
     private static List<string> Hooks(List<string> journal, string hook) => journal.Where(e => e.EndsWith(":" + hook)).ToList();
 
     [Fact]
-    public void EveryCreationHookOfALoadedSceneRunsBeforeAnyFirstFrameHook_ThenFirstFramesBeforeTicks()
+    public void EveryCreationHookOfALoadedSceneRunsBeforeAnyFirstFrameHookThenFirstFramesBeforeTicks()
     {
         var j = new List<string>();
         using var w = new TestWorld(s =>
@@ -42,7 +42,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void AnObjectActivatedLaterGetsItsFirstFrameHookBeforeItsFirstTick_InactiveAndDisabledGetNoTick()
+    public void AnObjectActivatedLaterGetsItsFirstFrameHookBeforeItsFirstTickInactiveAndDisabledGetNoTick()
     {
         var j = new List<string>();
         Probe disabled = null!;
@@ -173,7 +173,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void TheBacklogBeyondFiveStepsIsDropped_NotCarriedIntoLaterFrames()
+    public void TheBacklogBeyondFiveStepsIsDroppedNotCarriedIntoLaterFrames()
     {
         Probe p = null!;
         using var w = new TestWorld(s => s.Add(Obj("a").With(p = new Probe("a", new List<string>()))), 0.25f);
@@ -194,7 +194,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void TicksRunInCreationOrder_IncludingObjectsInstantiatedLater()
+    public void TicksRunInCreationOrderIncludingObjectsInstantiatedLater()
     {
         var j = new List<string>();
         var spawned = new Template("spawned", () => Obj("s").With(new Probe("s", j)));
@@ -265,11 +265,11 @@ public class FrameOrderTests
         }
         protected internal override void OnPhysicsStep() => j.Add("step");
         protected internal override void OnTick() => j.Add("tick");
-        public void Call() => j.Add($"call (alive {gameObject.IsAlive})");
+        public void Call() => j.Add($"call (alive {gameObject.isAlive})");
     }
 
     [Fact]
-    public void HookMasksAreFoundOncePerType_AndIgnoreOverloadsThatAreNoHooks()
+    public void HookMasksAreFoundOncePerTypeAndIgnoreOverloadsThatAreNoHooks()
     {
         var j = new List<string>();
         var odd = new Overloaded();

@@ -48,27 +48,27 @@ public class InputAndUiTests
     public static TheoryData<Key, float> AxisKeys => new() { { Key.D, 1f }, { Key.Right, 1f }, { Key.A, -1f }, { Key.Left, -1f } };
 
     [Theory, MemberData(nameof(AxisKeys))]
-    public void TheHorizontalAxisRampsTowardItsKeyAndBackToRest(Key key, float sign)
+    public void TheHorizontalAxisRampsSlowlyTowardItsKeyAndRestsWhenLetGo(Key key, float sign)
     {
         using var w = new TestWorld(_ => { });
         var state = w.engine.Input;
         w.host.input.Hold(key);
-        w.Frames(1);
-        float first = state.GetAxis("Horizontal");
-        Assert.Equal(sign * InputState.AxisSensitivity / 60f, first, 1e-4f); // a ramp, not a jump
-        w.Frames(9);
-        Assert.Equal(sign * 0.5f, state.GetAxis("Horizontal"), 1e-3f);
+        w.Frames(15);
+        // a quarter-second tap is a nudge: a sixty-fourth of the axis
+        Assert.Equal(sign / 64f, state.GetAxis("Horizontal"), 1e-4f);
+        w.Frames(45);
+        Assert.Equal(sign * 0.25f, state.GetAxis("Horizontal"), 1e-3f);
+        w.Frames(61);
+        Assert.Equal(sign, state.GetAxis("Horizontal"));
         w.Frames(30);
         Assert.Equal(sign, state.GetAxis("Horizontal"));
         w.host.input.Lift(key);
-        w.Frames(10);
-        Assert.Equal(sign * 0.5f, state.GetAxis("Horizontal"), 1e-3f);
-        w.Frames(30);
+        w.Frames(1);
         Assert.Equal(0f, state.GetAxis("Horizontal"));
     }
 
     [Fact]
-    public void TheAxisSnapsThroughZeroOnReversal_AndBothSidesHeldCancel()
+    public void TheAxisStartsAgainFromZeroOnReversalAndBothSidesHeldCancel()
     {
         using var w = new TestWorld(_ => { });
         var state = w.engine.Input;
@@ -76,8 +76,8 @@ public class InputAndUiTests
         w.Frames(60);
         w.host.input.Lift(Key.D);
         w.host.input.Hold(Key.Left);
-        w.Frames(1);
-        Assert.Equal(-0.05f, state.GetAxis("Horizontal"), 1e-4f);
+        w.Frames(30);
+        Assert.Equal(-1f / 16f, state.GetAxis("Horizontal"), 1e-4f);
         w.host.input.Hold(Key.A);
         w.host.input.Hold(Key.Right);
         w.Frames(60);
@@ -132,7 +132,7 @@ public class InputAndUiTests
     }
 
     [Fact]
-    public void ATouchClaimedByAButtonIsHiddenFromTheGame_AndClicksOnRelease()
+    public void ATouchClaimedByAButtonIsHiddenFromTheGameAndClicksOnRelease()
     {
         var ui = MakeUi();
         using var _ = ui.w;
@@ -191,6 +191,33 @@ public class InputAndUiTests
         ui.tap.gameObject.SetActive(true);
         ui.tap.interactable = false;
         Assert.False(ui.tap.Click());
+    }
+
+    [Fact]
+    public void ATouchGoesToTheCanvasDrawnOnTopNotToTheOneAddedLast()
+    {
+        var clicks = new List<string>();
+        Button Make(string name)
+        {
+            var b = new Button();
+            b.AddListener(() => clicks.Add(name));
+            return b;
+        }
+        Button top = null!;
+        using var w = new TestWorld(s =>
+        {
+            top = Make("top");
+            s.Add(Obj("Front").With(new Canvas { sortingOrder = 100 })
+                .WithChildren(Obj("top").With(new RectTransform(new(0.5f, 0.5f), default, new(300, 300))).With(top)));
+            s.Add(Obj("Back").With(new Canvas { sortingOrder = 30 })
+                .WithChildren(Obj("below").With(new RectTransform(new(0.5f, 0.5f), default, new(600, 600))).With(Make("below"))));
+        });
+        var at = UiSystem.ScreenPointOf(top, w.engine.Input.screenSize);
+        w.host.input.Press(0, at);
+        w.Frames(1);
+        w.host.input.Release(0);
+        w.Frames(1);
+        Assert.Equal(new[] { "top" }, clicks);
     }
 
     public static TheoryData<float, float> FillCases => new() { { -0.5f, 0f }, { 0f, 0f }, { 0.4f, 0.4f }, { 1f, 1f }, { 7f, 1f }, { float.NaN, 0f } };

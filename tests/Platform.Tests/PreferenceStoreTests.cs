@@ -10,15 +10,13 @@ namespace StreetKick.Platform.Tests;
 [Collection("child processes")]
 public class PreferenceStoreTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("streetkick-prefs-").FullName;
+    private readonly TempDir temp = new("prefs");
+    private string dir => temp.path;
     private readonly StringWriter stderr = new();
     private string file => Path.Combine(dir, PreferenceStore.FileName);
     private string[] errorLines => stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => temp.Dispose();
 
     private PreferenceStore Open(string? folder = null, bool background = false) =>
         new(folder ?? dir, new DebugLog(new StringWriter(), stderr), background);
@@ -41,7 +39,7 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void SetMarksDirty_AFlushWritesTheWholeTableInTheDocumentedForm()
+    public void SetMarksDirtyAFlushWritesTheWholeTableInTheDocumentedForm()
     {
         using var s = Open();
         Assert.False(s.isDirty);
@@ -127,7 +125,7 @@ public class PreferenceStoreTests : IDisposable
     public static TheoryData<string> InTheWay => new() { "link", "folder", "file" };
 
     [Theory, MemberData(nameof(InTheWay))]
-    public void AWriteNeverGoesThroughWhatIsPlantedBesideTheFile_NorIsBlockedByIt(string planted)
+    public void AWriteNeverGoesThroughWhatIsPlantedBesideTheFileNorIsBlockedByIt(string planted)
     {
         // another user of a shared folder can plant these under the old fixed temporary name
         string victim = Path.Combine(dir, "someone-elses-file");
@@ -153,7 +151,7 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFolderAtTheFileMidSessionIsSaidOnce_AndTheSessionGoesOnInMemory()
+    public void AFolderAtTheFileMidSessionIsSaidOnceAndTheSessionGoesOnInMemory()
     {
         using var s = Open(background: true);
         s.SetInt("currency", 1);
@@ -179,7 +177,7 @@ public class PreferenceStoreTests : IDisposable
     };
 
     [Theory, MemberData(nameof(NotRegular))]
-    public async Task SomethingThatIsNotARegularFileIsLeftAlone_AndTheSessionIsMemoryOnly(string what, string said)
+    public async Task SomethingThatIsNotARegularFileIsLeftAloneAndTheSessionIsMemoryOnly(string what, string said)
     {
         string target = Path.Combine(dir, "elsewhere.json");
         File.WriteAllText(target, """{"version":1,"ints":{"currency":9}}""");
@@ -218,7 +216,7 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact, System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void AFileThatExistsButMayNotBeReadIsLeftAsItIs_AndTheSessionIsMemoryOnly()
+    public void AFileThatExistsButMayNotBeReadIsLeftAsItIsAndTheSessionIsMemoryOnly()
     {
         const string content = """{"version":1,"ints":{"currency":77}}""";
         File.WriteAllText(file, content);
@@ -241,7 +239,7 @@ public class PreferenceStoreTests : IDisposable
     };
 
     [Theory, MemberData(nameof(Floats))]
-    public void FloatsRoundTripBitExactly_NaNAndInfinitiesDoNotBreakAFlush(float value)
+    public void FloatsRoundTripBitExactlyNaNAndInfinitiesDoNotBreakAFlush(float value)
     {
         using (var s = Open())
         {
@@ -265,7 +263,7 @@ public class PreferenceStoreTests : IDisposable
     };
 
     [Theory, MemberData(nameof(Garbage))]
-    public void AGarbageFileIsMovedAside_ReportedOnStandardError_AndTheGameStartsFresh(string content)
+    public void AGarbageFileIsMovedAsideReportedOnStandardErrorAndTheGameStartsFresh(string content)
     {
         File.WriteAllBytes(file, Encoding.Latin1.GetBytes(content));
         using var s = Open();
@@ -283,7 +281,7 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void OddStoredValuesGetAClearMessageEach_AndNothingElseIsLost()
+    public void OddStoredValuesGetAClearMessageEachAndNothingElseIsLost()
     {
         File.WriteAllText(file, """
             {"version":1,
@@ -333,7 +331,7 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void TheFolderLockIsHeldUntilReleased_AndNeverTakenThroughALink()
+    public void TheFolderLockIsHeldUntilReleasedAndNeverTakenThroughALink()
     {
         Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.Acquire(dir, out var first, out _));
         using (first)
@@ -352,6 +350,19 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal("theirs", File.ReadAllText(victim));
     }
 
+    [Fact]
+    public void TakingTheFolderRemovesOnlyTheTemporariesAKilledRunLeft()
+    {
+        string[] left = { "prefs.json.tmp-0123456789abcdef", "timestamp.dat.tmp-fedcba9876543210" };
+        string[] kept = { "notes.tmp-mine", "prefs.json.tmp", "linked.tmp-00112233445566ff" };
+        foreach (var f in left.Concat(kept[..2])) File.WriteAllText(Path.Combine(dir, f), "x");
+        File.CreateSymbolicLink(Path.Combine(dir, kept[2]), Path.Combine(dir, "notes.tmp-mine"));
+        Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.Acquire(dir, out var held, out _));
+        held!.Dispose();
+        foreach (var f in left) Assert.False(File.Exists(Path.Combine(dir, f)), f);
+        foreach (var f in kept) Assert.True(File.Exists(Path.Combine(dir, f)), f);
+    }
+
     public static TheoryData<string> Unwritable => new()
     {
         "/proc/1",              // exists; nobody can create files there, not even root
@@ -359,7 +370,7 @@ public class PreferenceStoreTests : IDisposable
     };
 
     [Theory, MemberData(nameof(Unwritable))]
-    public void AnUnwritableFolderGivesAMemoryOnlyStore_OneLogLine_AndTheGameRuns(string folder)
+    public void AnUnwritableFolderGivesAMemoryOnlyStoreOneLogLineAndTheGameRuns(string folder)
     {
         File.WriteAllText(Path.Combine(dir, "file"), "x");
         folder = folder.Replace("{dir}", dir);

@@ -74,7 +74,7 @@ public class SceneGraphTests
     }
 
     [Fact]
-    public void TranslateMovesAlongOwnAxes_LookAtTurnsForwardToTheTarget()
+    public void TranslateMovesAlongOwnAxesLookAtTurnsForwardToTheTarget()
     {
         var o = new SceneObject("o") { eulerAngles = new Vector3(0, 90, 0) };
         o.Translate(new Vector3(0, 0, 2));
@@ -137,11 +137,11 @@ public class SceneGraphTests
         var a = s.Instantiate(template, new Vector3(1, 2, 3), MathUtil.Euler(0, 180, 0));
         Near(new Vector3(1, 2, 3), a.position);
         Near(-Vector3.UnitZ, a.forward);
-        Assert.Null(a.Parent);
-        Assert.Contains(a, s.Roots);
+        Assert.Null(a.parent);
+        Assert.Contains(a, s.roots);
 
         var b = s.Instantiate(template, new Vector3(110, 0, 0), Quaternion.Identity, parent);
-        Assert.Same(parent, b.Parent);
+        Assert.Same(parent, b.parent);
         Near(new Vector3(110, 0, 0), b.position);
         Near(new Vector3(10, 0, 0), b.localPosition);
 
@@ -159,7 +159,7 @@ public class SceneGraphTests
     }
 
     [Fact]
-    public void DestroyAtOnceTakesTheChildren_AndLeavesOnlyDeadReferences()
+    public void DestroyAtOnceTakesTheChildrenAndLeavesOnlyDeadReferences()
     {
         using var w = new TestWorld(s => s.Add(Obj("root").WithChildren(Obj("mid").With(new Marker()).WithChildren(Obj("leaf")))));
         var s = w.scene;
@@ -178,7 +178,7 @@ public class SceneGraphTests
     }
 
     [Fact]
-    public void DestroyAfterADelayCountsGameTime_AndASecondRequestDoesNotMoveTheFirst()
+    public void DestroyAfterADelayCountsGameTimeAndASecondRequestDoesNotMoveTheFirst()
     {
         using var w = new TestWorld(s => { s.Add(Obj("a")); s.Add(Obj("b")); });
         var a = w.scene.Find("a")!;
@@ -189,12 +189,12 @@ public class SceneGraphTests
         w.scene.Destroy(a, 5f);   // does not postpone
         w.scene.Destroy(b, 0f);   // does not bring forward
         w.Frames(19);
-        Assert.True(a.IsAlive);
+        Assert.True(a.isAlive);
         w.Frames(1);              // 30 frames = 0.5 s
-        Assert.False(a.IsAlive);
-        Assert.True(b.IsAlive);
+        Assert.False(a.isAlive);
+        Assert.True(b.isAlive);
         w.Frames(30);
-        Assert.False(b.IsAlive);
+        Assert.False(b.isAlive);
     }
 
     [Fact]
@@ -205,14 +205,14 @@ public class SceneGraphTests
         var a = s.Find("a")!;
         var b = s.Find("b")!;
         a.SetParent(b);
-        Assert.DoesNotContain(a, s.Roots);
+        Assert.DoesNotContain(a, s.roots);
         Near(new Vector3(5, 0, 0), a.position);
         a.SetParent(null);
-        Assert.Contains(a, s.Roots);
+        Assert.Contains(a, s.roots);
         Near(new Vector3(5, 0, 0), a.position);
         Assert.Throws<InvalidOperationException>(() => b.SetParent(b));
         s.Destroy(b);
-        Assert.True(a.IsAlive); // a left b before b went
+        Assert.True(a.isAlive); // a left b before b went
     }
 
     [Fact]

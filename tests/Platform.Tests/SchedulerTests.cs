@@ -59,7 +59,7 @@ public class SchedulerTests
     }
 
     [Fact]
-    public void DelayedCallsFireInDueOrder_TiesInRequestOrder()
+    public void DelayedCallsFireInDueOrderTiesInRequestOrder()
     {
         var (w, t) = Make();
         using var _ = w;
@@ -123,7 +123,7 @@ public class SchedulerTests
     }
 
     [Fact]
-    public void ARoutineStoppedByHandleRunsNoFurtherStep_OthersGoOn()
+    public void ARoutineStoppedByHandleRunsNoFurtherStepOthersGoOn()
     {
         var (w, t) = Make();
         using var _ = w;
@@ -154,7 +154,7 @@ public class SchedulerTests
     }
 
     [Fact]
-    public void NegativeAndNaNDelaysMeanNoDelay_AndKeepTheOrderOfTheRest()
+    public void NegativeAndNaNDelaysMeanNoDelayAndKeepTheOrderOfTheRest()
     {
         var (w, t) = Make();
         using var _ = w;
@@ -174,7 +174,7 @@ public class SchedulerTests
     }
 
     [Fact]
-    public void DelayedCallsCountGameTime_NotRealTime()
+    public void DelayedCallsCountGameTimeNotRealTime()
     {
         var (w, t) = Make();
         using var _ = w;

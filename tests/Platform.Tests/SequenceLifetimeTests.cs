@@ -22,7 +22,7 @@ public sealed class SequenceLifetimeTests
     [Theory]
     [InlineData(nameof(Looper.Loop))]
     [InlineData(nameof(Looper.EveryFrame))]
-    public void Destroying_the_owner_releases_its_waiting_sequence(string routine)
+    public void DestroyingTheOwnerReleasesItsWaitingSequence(string routine)
     {
         SceneObject? holder = null;
         using var w = new TestWorld(s => holder = s.Add(new SceneObject("looper").With(new Looper())));

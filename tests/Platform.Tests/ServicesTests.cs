@@ -20,7 +20,7 @@ public class ServicesTests
         Assert.Equal(strength, CameraShaker.Envelope(age, fadeIn, fadeOut), 1e-5f);
 
     [Fact]
-    public void AShakeIsZeroBefore_PeaksBetween_AndZeroAfterFadeInPlusFadeOut()
+    public void AShakeIsZeroBeforePeaksBetweenAndZeroAfterFadeInPlusFadeOut()
     {
         var shaker = new CameraShaker();
         for (int i = 0; i < 10; i++) shaker.Update(1f / 60f);
@@ -44,7 +44,7 @@ public class ServicesTests
     }
 
     [Fact]
-    public void DisablingTheShakerStopsItAtOnce_AndIgnoresShakesWhileOff()
+    public void DisablingTheShakerStopsItAtOnceAndIgnoresShakesWhileOff()
     {
         var shaker = new CameraShaker();
         shaker.ShakeOnce(4f, 10f, 0.1f, 2f);
@@ -61,7 +61,7 @@ public class ServicesTests
     }
 
     [Fact]
-    public void AnInterstitialLoadsAfterTheDelay_ShowsFullScreen_AndClosesOnlyAfterTheCountdown()
+    public void AnInterstitialLoadsAfterTheDelayShowsFullScreenAndClosesOnlyAfterTheCountdown()
     {
         double now = 0;
         var ads = new AdService(() => now) { fillRate = 1 };
@@ -104,7 +104,7 @@ public class ServicesTests
     }
 
     [Fact]
-    public void AShownAdTakesEveryTouch_ItsCloseControlWorksAfterTheCountdown()
+    public void AShownAdTakesEveryTouchItsCloseControlWorksAfterTheCountdown()
     {
         var clicks = 0;
         var button = new Button();
@@ -145,7 +145,7 @@ public class ServicesTests
     }
 
     [Fact]
-    public void RandomWholeNumbersExcludeTheUpperBound_AndTheGeneratorIsSeedable()
+    public void RandomWholeNumbersExcludeTheUpperBoundAndTheGeneratorIsSeedable()
     {
         var r = new GameRandom(5);
         var seen = new HashSet<int>();
@@ -165,7 +165,7 @@ public class ServicesTests
     }
 
     [Fact]
-    public void TheDebugLogWritesLinesExactlyOnStandardOutput_DiagnosticsOnStandardError()
+    public void TheDebugLogWritesLinesExactlyOnStandardOutputDiagnosticsOnStandardError()
     {
         var output = new StringWriter();
         var errors = new StringWriter();

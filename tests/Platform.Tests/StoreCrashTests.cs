@@ -10,12 +10,10 @@ namespace StreetKick.Platform.Tests;
 [Collection("child processes")]
 public class StoreCrashTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("streetkick-crash-").FullName;
+    private readonly TempDir temp = new("crash");
+    private string dir => temp.path;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => temp.Dispose();
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int SendSignal(int pid, int sig);

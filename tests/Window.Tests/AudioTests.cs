@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using StreetKick.Platform.Audio;
-using StreetKick.Platform.Raylib;
+using StreetKick.Platform.Desktop;
 
 namespace StreetKick.Window.Tests;
 
@@ -8,7 +8,7 @@ namespace StreetKick.Window.Tests;
 public sealed class AudioTests
 {
     [Fact]
-    public void Clip_becomes_a_16_bit_mono_wav_with_clamped_samples_and_no_nan()
+    public void ClipBecomesA16BitMonoWavWithClampedSamplesAndNoNan()
     {
         var clip = new AudioClip("t", new[] { 0f, 1f, -1f, 2f, float.NaN, 0.5f }, 22050);
         var wav = RaylibAudio.Wav(clip);
@@ -25,7 +25,7 @@ public sealed class AudioTests
     }
 
     [Fact]
-    public void Silent_backend_plays_and_stops_without_a_device()
+    public void SilentBackendPlaysAndStopsWithoutADevice()
     {
         using var audio = new RaylibAudio(silent: true);
         Assert.False(audio.ready);

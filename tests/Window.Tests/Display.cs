@@ -27,7 +27,9 @@ public sealed class DisplayFixture : IDisposable
         {
             if (LockHeldByLiveProcess(n)) continue;
             var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }.Concat(serverArgs)) psi.ArgumentList.Add(a);
+            // -noreset: a server that resets when its last client goes turns away a window opened
+            // a moment later (the tests open windows one after another)
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }.Concat(serverArgs)) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
             p.OutputDataReceived += (_, _) => { };
@@ -124,13 +126,4 @@ public sealed class DisplayFixture : IDisposable
 public sealed class WindowCollection : ICollectionFixture<DisplayFixture>
 {
     public const string Name = "window";
-}
-
-/// <summary>A temporary folder removed afterwards.</summary>
-public sealed class TempDir : IDisposable
-{
-    public TempDir() { path = Directory.CreateTempSubdirectory("streetkick-window-").FullName; }
-    public string path { get; }
-    public string this[string name] => Path.Combine(path, name);
-    public void Dispose() { try { Directory.Delete(path, true); } catch (IOException) { } }
 }

@@ -4,7 +4,7 @@ namespace StreetKick.Window.Tests;
 public sealed class DisplayTests
 {
     [Fact]
-    public void Missing_xvfb_fails_with_what_to_install()
+    public void MissingXvfbFailsWithWhatToInstall()
     {
         using var empty = new TempDir();
         var e = Assert.Throws<InvalidOperationException>(() => new DisplayFixture(existing: null, searchPath: empty.path));
@@ -12,7 +12,7 @@ public sealed class DisplayTests
     }
 
     [Fact]
-    public void A_display_that_is_set_is_used_as_it_is()
+    public void ADisplayThatIsSetIsUsedAsItIs()
     {
         using var f = new DisplayFixture(":42", searchPath: "");
         Assert.Equal(":42", f.display);

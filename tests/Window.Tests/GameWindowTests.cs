@@ -51,7 +51,7 @@ public sealed class GameWindowTests
     }
 
     [Fact]
-    public void Window_renders_120_frames_saves_a_picture_that_is_not_blank_and_writes_the_store()
+    public void WindowRenders120FramesSavesAPictureThatIsNotBlankAndWritesTheStore()
     {
         using var dir = new TempDir();
         var data = dir["data"];
@@ -77,7 +77,7 @@ public sealed class GameWindowTests
     }
 
     [Fact]
-    public void A_stored_table_is_kept_and_a_screenshot_lands_at_the_exact_path_even_without_an_extension()
+    public void AStoredTableIsKeptAndAScreenshotLandsAtTheExactPathEvenWithoutAnExtension()
     {
         using var dir = new TempDir();
         var data = dir["data"];
@@ -96,7 +96,7 @@ public sealed class GameWindowTests
     }
 
     [Fact]
-    public void No_display_gives_one_clear_line_and_a_failure_code()
+    public void NoDisplayGivesOneClearLineAndAFailureCode()
     {
         using var dir = new TempDir();
         var run = RunGame(":999", "--frames", "5", "--data-dir", dir["data"], "--mute");
@@ -106,7 +106,7 @@ public sealed class GameWindowTests
     }
 
     [Fact]
-    public void A_display_without_OpenGL_gives_one_clear_line_and_exit_code_1()
+    public void ADisplayWithoutOpenGLGivesOneClearLineAndExitCode1()
     {
         // an X server without the GLX extension: GLFW failed and raylib segfaulted (exit 139)
         using var noGl = new DisplayFixture(null, Environment.GetEnvironmentVariable("PATH"), "-extension", "GLX");

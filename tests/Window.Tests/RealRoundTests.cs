@@ -103,7 +103,7 @@ public sealed partial class RealRoundTests
     }
 
     [Fact]
-    public void A_round_from_tap_to_tap_with_real_clicks()
+    public void ARoundFromTapToTapWithRealClicks()
     {
         Assert.True(DisplayFixture.FindOnPath("xdotool") is not null, $"the real-input test needs xdotool ({DisplayFixture.InstallHint})");
         var (tap, collect) = ControlPoints();

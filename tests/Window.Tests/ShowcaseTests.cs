@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using StreetKick.Platform.Hosting;
 using StreetKick.Platform.Particles;
-using StreetKick.Platform.Raylib;
+using StreetKick.Platform.Desktop;
 using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
 using StreetKick.Platform.UI;
@@ -183,7 +183,7 @@ public sealed class ShowcaseTests
     }
 
     [Fact]
-    public void Every_widget_and_a_lit_fogged_world_are_drawn_a_real_click_lands_and_the_ad_covers_all()
+    public void EveryWidgetAndALitFoggedWorldAreDrawnARealClickLandsAndTheAdCoversAll()
     {
         Assert.NotNull(DisplayFixture.FindOnPath("xdotool") ?? throw new InvalidOperationException($"xdotool is missing ({DisplayFixture.InstallHint})"));
         using var dir = new TempDir();

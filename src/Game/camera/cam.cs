@@ -29,8 +29,8 @@ public sealed class cam : Component
     public SceneObject impactAnimation = null!;
     public SceneObject? sliderPointer;
     public Quaternion newRot;
-    private float yOffset;
-    private float zOffset;
+    internal float yOffset;
+    internal float zOffset;
 
     protected override void OnFirstFrame()
     {

@@ -7,14 +7,19 @@ using StreetKick.Platform.Scenes;
 namespace StreetKick.Content;
 
 /// <summary>
-/// A giant street goal facing −z: white posts and crossbar, a light net on back, sides and roof.
+/// A big street goal facing −z: white posts and crossbar, a light net on back, sides and roof, and
+/// a coin-yellow "×2" over the bar so the player sees what it pays before aiming for it.
 /// The ball must cross the "GoalLine" volume in the mouth and then strike the net ("GoalPost");
 /// the star effect "Goal_0" hangs over it as the nets' sibling; "BackWall" waits behind the net.
 /// The roof and crossbar count as ground so a ball that drops onto the goal can still come to rest.
+/// It stands on one half of the road, its inner post clear of the kick line, so only a steered
+/// ball finds its mouth.
 /// </summary>
 public static class Goal
 {
-    public const float Width = 32f, Height = 18f, Depth = 8f;
+    public const float Width = 18f, Height = 10f, Depth = 6f;
+    /// <summary>The mouth's centre across the street from the kick line (either side).</summary>
+    public const float SideOffset = 13f;
     /// <summary>How far the goal reaches behind its mouth (nets, back wall, roof).</summary>
     public const float Reach = Depth + 6.5f;
 
@@ -24,6 +29,9 @@ public static class Goal
 
     private static readonly Lazy<Mesh> starMesh = new(BuildStars);
     private static readonly Material starMaterial = new("goal stars", Color4.White) { unlit = true };
+    private static readonly Lazy<Mesh> frameMesh = new(() => { var mb = new MeshBuilder(); Draw(mb, Vector3.Zero); return mb.Build(); });
+    private static readonly Material frameMaterial = new("goal frame", Color4.White);
+    public static readonly Color4 PayColour = Color4.Hex("#ffd23f");
 
     /// <summary>A thin bar of the net from <paramref name="a"/> to <paramref name="b"/> (axis-aligned): four sides, no ends.</summary>
     private static void NetBar(MeshBuilder mb, Vector3 a, Vector3 b)
@@ -74,12 +82,14 @@ public static class Goal
             NetBar(mb, at + new Vector3(-hw, Height, z), at + new Vector3(hw, Height, z));
     }
 
-    /// <summary>The goal's colliders, volumes and star effect, as a fresh tree for one block copy.</summary>
+    /// <summary>The goal's frame, colliders, volumes, pay label and star effect, as a fresh tree; <paramref name="at"/> is its mouth's centre.</summary>
     public static SceneObject Build(string name, Vector3 at)
     {
         float hw = Width / 2, h = Height;
-        var root = new SceneObject(name).At(at);
+        var root = new SceneObject(name).At(at).With(new MeshRenderer(frameMesh.Value, frameMaterial));
         root.WithChildren(
+            new SceneObject("Pays").At(new Vector3(0, h + 2.4f, 0))
+                .With(new TextMesh { text = "×2", characterSize = 3.2f, color = PayColour, outline = new Color4(0.25f, 0.16f, 0, 0.9f) }),
             Solid("PostL", new Vector3(-hw, h / 2, 0), new Vector3(Post, h, Post), "Untagged"),
             Solid("PostR", new Vector3(hw, h / 2, 0), new Vector3(Post, h, Post), "Untagged"),
             // crossbar and roof in one: whatever lands up there rests on ground
@@ -89,7 +99,7 @@ public static class Goal
             Solid("NetR", new Vector3(hw, h / 2, Depth / 2 + Post / 4), new Vector3(SideThickness, h, Depth - Post / 2), "GoalPost"),
             Volume("GoalLine", new Vector3(0, (h - 1.5f) / 2, Post / 2 + 2f), new Vector3(Width - 3f, h - 1.5f, 4f), "GoalLine"),
             Volume("BackWall", new Vector3(0, (h - Post / 2) / 2, Depth + NetThickness + 1f), new Vector3(Width, h - Post / 2, 2f), "BackWall"),
-            new SceneObject("Goal_0").At(new Vector3(0, h + 6, Depth / 2))
+            new SceneObject("Goal_0").At(new Vector3(0, h + 7, Depth / 2))
                 .With(new MeshRenderer(starMesh.Value, starMaterial))
                 .With(new ParticleEmitter
                 {
@@ -114,8 +124,8 @@ public static class Goal
         var gold = Palette.Gold;
         for (int s = 0; s < 5; s++)
         {
-            var c = new Vector3((s - 2) * 7f, MathF.Abs(s - 2) * -1.5f, 0);
-            float r = s == 2 ? 3.2f : 2.2f;
+            var c = new Vector3((s - 2) * 4.2f, MathF.Abs(s - 2) * -1.2f, 0);
+            float r = s == 2 ? 2.2f : 1.5f;
             for (int k = 0; k < 5; k++)
             {
                 float a0 = k * MathF.Tau / 5, a1 = a0 + MathF.Tau / 10, a2 = a0 - MathF.Tau / 10;

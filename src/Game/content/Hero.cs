@@ -33,8 +33,21 @@ public static class Hero
         var armR = Limb("ArmR", new Vector3(-ShoulderHalfSpan, ShoulderHeight, 0), ArmMesh(), skin);
         var legL = Limb("LegL", new Vector3(HipHalfSpan, HipHeight, 0), LegMesh(), skin);
         var legR = Limb("LegR", new Vector3(-HipHalfSpan, HipHeight, 0), LegMesh(), skin);
+        // the sleeves wear the outfit too: from the rest camera behind the hero the back and the
+        // sleeves are most of what shows of a skin
+        var sleeves = new[] { Sleeve(armL, outfit.material!), Sleeve(armR, outfit.material!) };
         root.WithChildren(body, shorts, head, armL, armR, legL, legR);
+        root.AddComponent(new OutfitMatch { outfit = outfit, parts = sleeves });
         return new HeroRig { root = root, body = body, head = head, armL = armL, armR = armR, legL = legL, legR = legR, outfit = outfit };
+    }
+
+    private static MeshRenderer Sleeve(SceneObject arm, Material outfit)
+    {
+        var mb = new MeshBuilder();
+        mb.Box(new Vector3(0, -0.14f, 0), new Vector3(0.135f, 0.3f, 0.135f), Color4.White);
+        var r = new MeshRenderer(mb.Build(), outfit);
+        arm.AddChild(new SceneObject("Sleeve").With(r));
+        return r;
     }
 
     private static SceneObject Limb(string name, Vector3 pivot, Mesh mesh, Material m)
@@ -72,7 +85,6 @@ public static class Hero
     private static Mesh ArmMesh()
     {
         var mb = new MeshBuilder();
-        mb.Box(new Vector3(0, -0.14f, 0), new Vector3(0.13f, 0.3f, 0.13f), Shirt);
         mb.Box(new Vector3(0, -0.46f, 0), new Vector3(0.1f, 0.36f, 0.1f), Skin);
         mb.Box(new Vector3(0, -0.68f, 0), new Vector3(0.11f, 0.09f, 0.11f), Skin);
         return mb.Build();

@@ -69,13 +69,14 @@ public static class HudContent
         // the world sign the kicker raises at the stop is the world panel the reset hides
         c.worldUI = ctx.kicker.worldUIObject2;
 
-        c.shopButton.AddListener(ctx.shop.shopClicked);
+        var shop = ctx.shop;
+        c.shopButton.AddListener(() => { if (shop.open) shop.leave(); else shop.shopClicked(); });
 
         var hud = ctx.hudCanvas!;
         hud.AddComponent(new HudWatcher
         {
             game = c, grade = c.remarkshot.gameObject, restMarker = c.reste.gameObject, distanceMeter = c.distanceMeter.gameObject,
-            bestMarker = c.distui2.gameObject,
+            bestMarker = c.distui2.gameObject, goalDoubled = c.resultdis.gameObject.Find("GoalDoubled"),
         });
         hud.AddComponent(new BackKeyExit { game = c });
     }
@@ -111,6 +112,8 @@ public static class HudContent
         var now = Marker(bar, "CurrentMarker");
         Place(now, "Needle", 0, 0, 12, 60, centre: true).With(new Image { color = Color4.White, cornerRadius = 6, outlineColor = Palette.Ink, outlineWidth = 2 });
         c.tcurrent = AddText(Place(now, "tcurrent", 0, 50, 200, 40, centre: true), "0m", 32);
+        // the big number at the top already says it: the marker carries no second copy
+        c.tcurrent.gameObject.SetActive(false);
         c.distui = now.GetComponent<RectTransform>()!;
 
         Place(hud, "BallIcon", 150, 1772, 40, 40).With(new Image { shape = ImageShape.Circle, color = Color4.White, outlineColor = Palette.Ink, outlineWidth = 3 });
@@ -132,6 +135,7 @@ public static class HudContent
         var back = Place(hud, "menu", 100, 1482, 140, 140)
             .With(c.menu = new Image { color = Color4.Hex("#2f9e8f"), cornerRadius = 34, outlineColor = Color4.White, outlineWidth = 4 }).Inactive();
         back.AddComponent(new Button()).AddListener(c.men);
+        back.AddComponent(new BackButton());
         AddText(Place(back, "Caption", 0, 0, 140, 50, centre: true), "BACK", 36);
     }
 
@@ -163,9 +167,12 @@ public static class HudContent
         // meter and the tap button were (both are hidden while a shot is in play), clear of the
         // kicker's goal and best-distance notices above
         var panel = Place(hud, "resultdis", 540, 770, 760, 440)
-            .With(c.resultdis = new Image { color = PanelBlue, cornerRadius = 44, outlineColor = Color4.Hex("#ffffffaa"), outlineWidth = 4 })
+            .With(c.resultdis = new Image { color = Palette.Navy.WithAlpha(1f), cornerRadius = 44, outlineColor = Color4.Hex("#ffffffaa"), outlineWidth = 4 })
             .With(new PopIn()).Inactive();
         AddText(Place(panel, "Caption", 0, 162, 600, 56, centre: true), "COINS EARNED", 40, Palette.SoftText);
+        // a goal doubled the coins: said on the panel itself
+        var doubled = Place(panel, "GoalDoubled", 0, 222, 300, 70, centre: true).With(new Image { color = Palette.Gold, cornerRadius = 35 }).Inactive();
+        AddText(Place(doubled, "Text", 0, 0, 300, 60, centre: true), "GOAL ×2", 44, Palette.Navy).outline = false;
         Place(panel, "CoinIcon", -170, 60, 116, 116, centre: true).With(CoinImage());
         c.result = AddText(Place(panel, "result", 60, 60, 380, 130, centre: true), "0", 116, Palette.Gold);
         var collect = Place(panel, "CollectButton", 0, -118, 500, 160, centre: true)
@@ -213,14 +220,9 @@ public static class HudContent
         const float left = 100, width = 880, y = 1000;
         var zones = Place(hud, "MeterZones", left + width / 2, y, width, 44)
             .With(new Image { color = Color4.Hex("#00000073"), cornerRadius = 22, outlineColor = Color4.White, outlineWidth = 3 });
-        (float from, float to, Color4 colour)[] bands =
-        {
-            (0f, 0.25f, Palette.Orange), (0.25f, 0.48f, Palette.Green), (0.48f, 0.52f, Palette.Gold),
-            (0.52f, 0.75f, Palette.Green), (0.75f, 1f, Palette.Orange),
-        };
-        foreach (var (from, to, colour) in bands)
+        foreach (var (from, to, grade) in upgradaion.MeterBands)
             Place(zones, "Zone", (from + to) / 2 * width - width / 2, 0, (to - from) * width - 4, 30, centre: true)
-                .With(new Image { shape = ImageShape.Rect, color = colour.WithAlpha(0.8f) });
+                .With(new Image { shape = ImageShape.Rect, color = Palette.Of(grade).WithAlpha(0.8f) });
         // the sweet spot, marked above and below the bar
         Place(zones, "SweetTop", 0, 34, 40, 14, centre: true).With(new Image { shape = ImageShape.Rect, color = Palette.Gold });
         Place(zones, "SweetBottom", 0, -34, 40, 14, centre: true).With(new Image { shape = ImageShape.Rect, color = Palette.Gold });
@@ -271,6 +273,7 @@ public static class HudContent
         var stay = Place(panel, "Stay", 190, -120, 320, 160, centre: true)
             .With(new Image { color = Palette.Go, cornerRadius = 40, outlineColor = Color4.White, outlineWidth = 4 });
         stay.AddComponent(new Button()).AddListener(c.StayInGame);
+        stay.AddComponent(new BackButton());
         AddText(Place(stay, "Caption", 0, 0, 300, 80, centre: true), "STAY", 56);
     }
 }

@@ -53,7 +53,8 @@ internal static class RetentionPanels
         reward.TotalMoney = Label(card, "TotalMoney", "", 34, Center, new Vector2(0, -30), new Vector2(700, 50));
         Btn(card, "Collect", "COLLECT", Bottom, new Vector2(0, 230), new Vector2(560, 150), Palette.Buy, reward.CollectButton, 56);
         Btn(card, "Collect ten", "+10 TALLY", Bottom, new Vector2(-150, 80), new Vector2(280, 120), Palette.Switch, reward.CollectTen, 40);
-        Btn(card, "Close", "LATER", Bottom, new Vector2(150, 80), new Vector2(280, 120), Palette.Idle, reward.ButtonTime, 40);
+        Btn(card, "Close", "LATER", Bottom, new Vector2(150, 80), new Vector2(280, 120), Palette.Idle, reward.ButtonTime, 40)
+            .gameObject.AddComponent(new BackButton());
         reward.TimeReward = modal;
         modal.SetActive(false);
     }
@@ -69,7 +70,8 @@ internal static class RetentionPanels
         Label(c1, "question", "ENJOYING THE GAME?", 64, Top, new Vector2(0, -120), new Vector2(820, 100), TextAlign.Center, Palette.Gold);
         Label(c1, "blurb", "Tell us how the kicking feels", 38, Top, new Vector2(0, -210), new Vector2(800, 60));
         Btn(c1, "Yes", "YES!", Bottom, new Vector2(-190, 120), new Vector2(320, 150), Palette.Buy, rate.LikingGameButton, 56);
-        Btn(c1, "No", "NOT REALLY", Bottom, new Vector2(190, 120), new Vector2(320, 150), Palette.Idle, rate.NotLikingGameButton, 42);
+        Btn(c1, "No", "NOT REALLY", Bottom, new Vector2(190, 120), new Vector2(320, 150), Palette.Idle, rate.NotLikingGameButton, 42)
+            .gameObject.AddComponent(new BackButton());
         first.SetActive(false);
 
         var second = Modal("RatePrompt2", holder);
@@ -77,7 +79,8 @@ internal static class RetentionPanels
         Label(c2, "question", "RATE US?", 72, Top, new Vector2(0, -120), new Vector2(820, 100), TextAlign.Center, Palette.Gold);
         Label(c2, "blurb", "A few stars help a lot", 38, Top, new Vector2(0, -210), new Vector2(800, 60));
         Btn(c2, "Rate", "RATE NOW", Bottom, new Vector2(-190, 120), new Vector2(320, 150), Palette.Buy, rate.RateButton, 48);
-        Btn(c2, "Later", "LATER", Bottom, new Vector2(190, 120), new Vector2(320, 150), Palette.Idle, rate.RateLaterButton, 48);
+        Btn(c2, "Later", "LATER", Bottom, new Vector2(190, 120), new Vector2(320, 150), Palette.Idle, rate.RateLaterButton, 48)
+            .gameObject.AddComponent(new BackButton());
         second.SetActive(false);
 
         rate.RatePrompt1 = first;

@@ -14,9 +14,10 @@ internal static class TownColours
 /// <summary>
 /// The town block templates: 3000 m of avenue along +z with "SpawnPos" at the far end.
 /// Block-local x 0 is the kick line; the steering band is about −750…698 around it.
-/// Across the band, from the middle out: the avenue (road, pavements, trees, lamps, goals),
+/// Across the band, from the middle out: the avenue (road, pavements, trees, lamps; the goals
+/// come with each copy, from the street's goal plan),
 /// a row of terraces with windows, a back lane, a second row, parks, and a wall of towers that
-/// stands just inside the band's edges. Every roof, wall top and the ground field under it all
+/// stands just outside the band's edges. Every roof, wall top and the ground field under it all
 /// count as ground ("obs"), so wherever steering throws the ball it can land and come to rest.
 /// The ground layout is the same in every variant, so each block also draws its road 2 km past
 /// its end: the street never visibly stops ahead while the next block is still to come.
@@ -31,9 +32,17 @@ public static class TownBlocks
     private const float RoadHalf = 22f, Kerb = 0.8f, RowAFront = 40f, BackLane0 = 80f, BackLane1 = 94f, RowBFront = 96f, ParkFrom = 142f;
     private static readonly float[] parkPaths = { 300f, 520f };
     private const float PathHalf = 3f;
-    private const float TowerInnerLeft = -735f, TowerInnerRight = 683f, TowerDepth = 55f;
+    // the towers stand just behind the town's edge walls (the steering band's edges, WorldContent),
+    // so nothing solid inside the band has a corner a steered ball could be wedged into
+    private const float TowerInnerLeft = -751.2f, TowerInnerRight = 699f, TowerDepth = 55f;
     private const float GroundHalfWidth = 2500f, GroundArtHalfWidth = 2000f;
     private const float LineWidth = 0.5f;
+    /// <summary>
+    /// How far a building's collider reaches below the street. Steering can jump the ball into a
+    /// wall; the physics then pushes it out through the nearest face, which must be a side or the
+    /// roof, never the bottom (that would push it under the ground).
+    /// </summary>
+    private const float Footing = 60f;
 
     private static readonly Color4 asphalt = TownColours.asphalt, laneAsphalt = TownColours.laneAsphalt;
     private static readonly Color4 marking = Color4.Hex("#f3f3ef"), pavement = Color4.Hex("#a4a8ae"), kerb = Color4.Hex("#80868e");
@@ -45,31 +54,30 @@ public static class TownBlocks
     /// <summary>How one variant dresses the common layout.</summary>
     private sealed record Style(
         string name, int seed, Color4[] palette, float[] rowAHeights, float[] rowBHeights, float towerMin, float towerMax,
-        float treeSpacing, float lampSpacing, int parkTreesPerChunk, float firstGoal, float goalSpacing);
+        float treeSpacing, float lampSpacing, int parkTreesPerChunk);
 
     private static readonly Style[] styles =
     {
         new("TownBlock_Avenue", 11,
             new[] { "#f4c7a1", "#f7dfa3", "#f2b5a7", "#f6e7cf", "#e9c6d8", "#f0d0b0" }.Select(Color4.Hex).ToArray(),
-            new[] { 14f, 18f, 22f, 26f, 30f, 38f }, new[] { 16f, 20f, 26f, 32f }, 60f, 95f, 24f, 48f, 30, 450f, 275f),
+            new[] { 14f, 18f, 22f, 26f, 30f, 38f }, new[] { 16f, 20f, 26f, 32f }, 60f, 95f, 24f, 48f, 30),
         new("TownBlock_Downtown", 23,
             new[] { "#f1b8a0", "#f5d49a", "#e8c4d6", "#f3dcc4", "#d9c5e6", "#f7c9b4" }.Select(Color4.Hex).ToArray(),
-            new[] { 24f, 30f, 36f, 44f, 52f, 64f }, new[] { 30f, 40f, 50f, 60f }, 80f, 120f, 36f, 30f, 16, 430f, 260f),
+            new[] { 24f, 30f, 36f, 44f, 52f, 64f }, new[] { 30f, 40f, 50f, 60f }, 80f, 120f, 36f, 30f, 16),
         new("TownBlock_Garden", 37,
             new[] { "#f8d7a8", "#f4c0b0", "#fae6b8", "#e7d3ea", "#f2cfa2", "#f9e1cf" }.Select(Color4.Hex).ToArray(),
-            new[] { 10f, 12f, 14f, 17f, 20f }, new[] { 10f, 13f, 16f }, 55f, 80f, 16f, 64f, 45, 470f, 290f),
+            new[] { 10f, 12f, 14f, 17f, 20f }, new[] { 10f, 13f, 16f }, 55f, 80f, 16f, 64f, 45),
     };
 
     /// <summary>A box collider of the block: centre and full size in block-local metres.</summary>
     private readonly record struct Solid(string name, Vector3 centre, Vector3 size, string tag);
 
-    /// <summary>What every copy of a variant shares: its chunk meshes, its colliders and its goals.</summary>
+    /// <summary>What every copy of a variant shares: its chunk meshes and its colliders.</summary>
     private sealed class Art
     {
         public required string name;
         public required (Mesh? plain, Mesh? facades)[] meshes;
         public required List<Solid> solids;
-        public required List<Vector3> goals;
     }
 
     private static readonly Lazy<Art[]> arts = new(() => styles.Select(BuildArt).ToArray());
@@ -88,7 +96,7 @@ public static class TownBlocks
 
     private static SceneObject Instantiate(Art a)
     {
-        var root = new SceneObject(a.name);
+        var root = new SceneObject(a.name).With(new GoalRow());
         root.AddChild(new SceneObject("SpawnPos").At(new Vector3(0, 0, Length)));
         for (int i = 0; i < a.meshes.Length; i++)
         {
@@ -98,7 +106,6 @@ public static class TownBlocks
         var solids = root.AddChild(new SceneObject("Buildings"));
         foreach (var s in a.solids)
             solids.AddChild(new SceneObject(s.name) { tag = s.tag }.With(new BoxCollider { center = s.centre, size = s.size }));
-        for (int g = 0; g < a.goals.Count; g++) root.AddChild(Goal.Build("Goal", a.goals[g]));
         return root;
     }
 
@@ -116,17 +123,8 @@ public static class TownBlocks
             Ground(art.GroundChunk(c), c * TownArt.ChunkLength, (c + 1) * TownArt.ChunkLength);
         Ground(art.GroundChunk(Chunks), Length, Length + Lookahead);
 
-        var goals = new List<Vector3>();
-        int side = rng.Next(2) == 0 ? -1 : 1;
-        for (float z = st.firstGoal; z + Goal.Reach < Length - 40; z += st.goalSpacing, side = -side)
-        {
-            bool last = z + st.goalSpacing + Goal.Reach >= Length - 40;
-            // the last goal of a block stands in the middle, for the long shots
-            var at = new Vector3(last ? 0 : side * 20f, 0, z);
-            goals.Add(at);
-            Goal.Draw(art.At(z), at);
-        }
-        bool NearGoal(float z) => goals.Any(g => z > g.Z - 20 && z < g.Z + Goal.Reach + 10);
+        // the goal plan picks the first goal's side with its own stream: this draw keeps the variants' looks
+        rng.Next(2);
 
         foreach (int s in new[] { -1, 1 })
         {
@@ -134,10 +132,11 @@ public static class TownBlocks
             Terraces(art, solids, rng, st, s, RowBFront, 22, 40, st.rowBHeights, tallOnes: false, "RowB");
             Towers(art, solids, rng, st, s);
             // trees and lamps along the pavements
+            // both stand outside the goals' half of the road, wherever the goals come
             for (float z = rng.Next(4, 12); z < Length; z += st.treeSpacing)
-                if (!NearGoal(z)) Tree(art.At(z), new Vector3(s * (RowAFront - 7f), 0, z), rng, 1f);
+                Tree(art.At(z), new Vector3(s * (RowAFront - 7f), 0, z), rng, 1f);
             for (float z = st.lampSpacing / 2; z < Length; z += st.lampSpacing)
-                if (!NearGoal(z)) Lamp(art.At(z), s, z);
+                Lamp(art.At(z), s, z);
             // parks between the second row and the towers
             float parkEnd = s < 0 ? -TowerInnerLeft : TowerInnerRight;
             var taken = Pavilions(art, solids, rng, st, s, parkEnd);
@@ -151,7 +150,7 @@ public static class TownBlocks
                     if (Free(x, z)) Tree(art.At(z), new Vector3(s * x, 0, z), rng, 1.8f + (float)rng.NextDouble() * 1.2f);
                 }
         }
-        return new Art { name = st.name, meshes = art.Build(), solids = solids, goals = goals };
+        return new Art { name = st.name, meshes = art.Build(), solids = solids };
     }
 
     /// <summary>The ground surfaces from z0 to z1: side by side, never overlapping, so nothing flickers far away.</summary>
@@ -221,7 +220,7 @@ public static class TownBlocks
                 z += w;
             }
             float x0 = s * (front + depth / 2);
-            solids.Add(new($"{row}_{n++}", new Vector3(x0, h / 2 - 0.5f, (start + z) / 2), new Vector3(depth, h + 1, z - start), "obs"));
+            solids.Add(new($"{row}_{n++}", new Vector3(x0, (h - Footing) / 2, (start + z) / 2), new Vector3(depth, h + Footing, z - start), "obs"));
             z += rng.Next(8, 18); // alley
         }
     }
@@ -250,7 +249,7 @@ public static class TownBlocks
             var colour = st.palette[rng.Next(st.palette.Length)];
             float xc = s * (inner + TowerDepth / 2), zc = z + w / 2;
             TownArt.Building(art.FacadesAt(zc), new Vector3(xc, 0, zc), new Vector3(TowerDepth, h, w), colour, Color4.Lerp(colour, roofGrey, 0.5f), cellWidth: 3.5f);
-            solids.Add(new($"Tower_{(s < 0 ? "L" : "R")}{n++}", new Vector3(xc, h / 2 - 0.5f, zc), new Vector3(TowerDepth, h + 1, w), "obs"));
+            solids.Add(new($"Tower_{(s < 0 ? "L" : "R")}{n++}", new Vector3(xc, (h - Footing) / 2, zc), new Vector3(TowerDepth, h + Footing, w), "obs"));
             z += w + 20;
         }
     }
@@ -272,7 +271,7 @@ public static class TownBlocks
                 var colour = st.palette[rng.Next(st.palette.Length)];
                 float xc = s * (x0 + d / 2), zc = z0 + w / 2;
                 TownArt.Building(art.FacadesAt(zc), new Vector3(xc, 0, zc), new Vector3(d, h, w), colour, Color4.Lerp(colour, roofGrey, 0.5f), cellWidth: 6f);
-                solids.Add(new($"Pavilion_{(s < 0 ? "L" : "R")}{n++}", new Vector3(xc, h / 2 - 0.5f, zc), new Vector3(d, h + 1, w), "obs"));
+                solids.Add(new($"Pavilion_{(s < 0 ? "L" : "R")}{n++}", new Vector3(xc, (h - Footing) / 2, zc), new Vector3(d, h + Footing, w), "obs"));
             }
         return taken;
     }
@@ -288,7 +287,8 @@ public static class TownBlocks
     {
         float x = s * (RoadHalf + 2.5f);
         TownArt.Block(mb, new Vector3(x, 0, z), new Vector3(0.35f, 10f, 0.35f), lampPole, lampPole);
-        mb.Box(new Vector3(x - s * 1.4f, 10f, z), new Vector3(3f, 0.3f, 0.3f), lampPole);
-        mb.Box(new Vector3(x - s * 2.6f, 9.7f, z), new Vector3(1.2f, 0.35f, 0.7f), lampHead);
+        // the arm leans over the pavement, clear of a goal's side net on the road
+        mb.Box(new Vector3(x + s * 1.4f, 10f, z), new Vector3(3f, 0.3f, 0.3f), lampPole);
+        mb.Box(new Vector3(x + s * 2.6f, 9.7f, z), new Vector3(1.2f, 0.35f, 0.7f), lampHead);
     }
 }

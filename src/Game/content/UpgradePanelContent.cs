@@ -15,16 +15,17 @@ namespace StreetKick.Content;
 internal static class UpgradePanelContent
 {
     public const float BandHeight = 430f;
+    private const float PanelWidth = 1080f;
 
-    public const string HelpLine1 = "Mouse: tap and drag · Space/Enter: tap or collect";
-    public const string HelpLine2 = "A/D or arrows: steer · Esc: exit";
-    public const string HelpLine3 = "F11: fullscreen · M: sound";
+    public const string HelpLine1 = "Mouse: tap and drag · Space/Enter: tap or collect · Esc: exit";
+    public const string HelpLine2 = "A/D or arrows: steer · F11: fullscreen · F12: screenshot · M: sound";
+    public const string HelpLine3 = "Gamepad: A tap or collect · stick or d-pad steer · B back · Start exit";
 
     public static void Build(GameContext ctx)
     {
         var canvas = ctx.panels!;
         var c = ctx.controller;
-        var panel = Node("UpgradePanel", canvas, Bottom, Vector2.Zero, new Vector2(1080, BandHeight), Bottom);
+        var panel = Node("UpgradePanel", canvas, Bottom, Vector2.Zero, new Vector2(PanelWidth, BandHeight), Bottom);
         Img(panel, Palette.Panel, ImageShape.Rounded, 36);
         Swallow(panel);
 
@@ -41,10 +42,12 @@ internal static class UpgradePanelContent
         c.setting = SettingsPage(ctx, panel);
     }
 
-    /// <summary>Tab <paramref name="k"/> (from 1) of the row along the panel's top.</summary>
+    /// <summary>Tab <paramref name="k"/> (from 1) of the row along the panel's top: the tabs share its width evenly.</summary>
     private static Button TabButton(SceneObject panel, upgradaion c, int k, string title)
     {
-        var tab = Btn(panel, "Tab " + title, title, Top, new Vector2(-432 + (k - 1) * 216, -80), new Vector2(204, 140),
+        float pitch = PanelWidth / upgradaion.SettingsTab;
+        float x = (k - 1 - (upgradaion.SettingsTab - 1) / 2f) * pitch;
+        var tab = Btn(panel, "Tab " + title, title, Top, new Vector2(x, -80), new Vector2(pitch - 12, 140),
             Color4.White, () => c.updra(k), 34);
         tab.gameObject.GetComponent<Image>()!.color = Color4.White;
         tab.colors = tab.colors with { normalColor = Palette.Idle };
@@ -73,8 +76,10 @@ internal static class UpgradePanelContent
         button.gameObject.GetComponent<RectTransform>()!.pivot = new Vector2(0f, 0.5f);
         var b = button.gameObject;
         Label(b, "caption", "UPGRADE", 34, Top, new Vector2(0, -34), new Vector2(360, 50));
-        CoinIcon(b, Center, new Vector2(-110, -22), 64);
-        row.priceLabel(c) = Label(b, "price", "0", 64, Center, new Vector2(36, -22), new Vector2(250, 80), TextAlign.Center, Palette.Gold);
+        var coin = CoinIcon(b, Center, new Vector2(-110, -22), 64);
+        var price = row.priceLabel(c) = Label(b, "price", "0", 64, Center, new Vector2(36, -22), new Vector2(250, 80), TextAlign.Center, Palette.Gold);
+        // a price that carries its own "$" (bounce, once bought) shows no coin beside it: one sign a price
+        b.AddComponent(new OneCurrencySign { price = price, coin = coin });
         var lockMark = row.lockMark(c) = LockMark("lock", b, new Vector2(-110, -22));
         lockMark.SetActive(false);
         return page;

@@ -14,6 +14,11 @@ public static class WorldContent
     /// <summary>Wide enough for a full-bounce ricochet off a goal at several hundred m/s to land and roll out.</summary>
     public const float WorldGroundWidth = 60_000f;
 
+    /// <summary>The town's edge walls: thick and tall enough that no steering jump carries a ball through or over.</summary>
+    public const float EdgeThickness = 4000f, EdgeHeight = 560f;
+    /// <summary>Room between the band's edge and the wall: a ball on the edge itself touches nothing.</summary>
+    private const float EdgeGap = 0.5f;
+
     /// <summary>The street generator: the first block starts a little behind the kick spot.</summary>
     public static readonly Vector3 TownOrigin = new(Street.KickLineX, 0, -200f);
 
@@ -41,9 +46,18 @@ public static class WorldContent
             .At(new Vector3(TownOrigin.X, -10f, (WorldGroundFrom + WorldGroundTo) / 2))
             .With(new BoxCollider { size = new Vector3(WorldGroundWidth, 20f, WorldGroundTo - WorldGroundFrom) }));
 
+        // the town's edges: just past the steering band (the towers stand against them), up past the
+        // ball's ceiling, the whole street long. Steering moves the ball by jumps, so the edge is far
+        // thicker than any one jump: a ball that lands inside it is always nearer the street side and
+        // is pushed back there
+        foreach (var (name, inner, outward) in new[] { ("StreetEdge_L", ball.SteerMinX - EdgeGap, -1f), ("StreetEdge_R", ball.SteerMaxX + EdgeGap, 1f) })
+            ctx.scene.Add(new SceneObject(name)
+                .At(new Vector3(inner + outward * EdgeThickness / 2, EdgeHeight / 2, (WorldGroundFrom + WorldGroundTo) / 2))
+                .With(new BoxCollider { size = new Vector3(EdgeThickness, EdgeHeight, WorldGroundTo - WorldGroundFrom) }));
+
         ctx.town.prefab_town = TownBlocks.Templates();
         ctx.town.prefab_cloud = Clouds.Template();
-        ctx.terrainParent = ctx.scene.Add(new SceneObject("TerrainParent").At(TownOrigin).With(ctx.town));
+        ctx.terrainParent = ctx.scene.Add(new SceneObject("TerrainParent").At(TownOrigin).With(ctx.town).With(new GoalPlan()));
         ctx.scene.Add(new SceneObject("CloudSpawner").With(new cloudins { mint = 20, cloud = ctx.town.prefab_cloud }));
 
         // the marker: nothing in the round calls it, but the controller holds it

@@ -102,6 +102,31 @@ public sealed class shopManager : Component
         Prefs.SetInt(PrefKeys.SelectedSkin, selectedItem);
     }
 
+    /// <summary>
+    /// How the item tiles are bound: the hero tries the picked skin on at once, bought or not,
+    /// so the shop shows what the purchase would look like.
+    /// </summary>
+    internal void tryOn(int j)
+    {
+        itemClicked(j);
+        ui.changeMaterial(j);
+    }
+
+    /// <summary>
+    /// How BACK (and SHOP while open) is bound: a skin that is only tried on is taken off again
+    /// before leaving, so the stored choice stays the skin last worn unless the pick is owned.
+    /// </summary>
+    internal void leave()
+    {
+        if (!purchasedItems[selectedItem])
+        {
+            int worn = ui.SkinIndex(Prefs.GetInt("selectedMaterial", 0));
+            itemClicked(worn);
+            ui.changeMaterial(worn);
+        }
+        resumeClicked();
+    }
+
     /// <summary>Redraws the purchase button for the selected item.</summary>
     public void UpdateButton()
     {

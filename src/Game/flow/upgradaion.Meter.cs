@@ -40,27 +40,27 @@ public sealed partial class upgradaion
     /// <summary>The tap: grade the meter, set the kick speed, start the kick.</summary>
     public void pset()
     {
-        // 1
-        if (isShopOpen) return;
+        // no tap with the shop open, a shot in play or the menu view (a waiting result would lose its coins)
+        if (isShopOpen || powset || changecam) return;
 
-        // 2
+        // the tap taken: hints and the tap button go, the woosh
         tapTutorial.SetActive(false);
         powset = true;
         pws.gameObject.SetActive(false);
         shopButton.interactable = false;
         audioS3.PlayOneShot(startWoosh);
 
-        // 3
+        // the camera shakes
         camsk.shake = true;
 
-        // 4
+        // the grade of the meter's value
         float p = power;
         var grade = Grade(p);
 
-        // 5
+        // the base kick speed: highest at the meter's middle
         float v = (1f - MathF.Abs(0.5f - p)) * 1000f;
 
-        // 6
+        // perfect: its display, slow motion and shake; every grade: its text and the kick speed with strength
         if (grade == ShotGrade.Perfect)
         {
             perfectShotObject.SetActive(true);
@@ -86,7 +86,7 @@ public sealed partial class upgradaion
             camsk.power = 0.1f;
         }
 
-        // 7
+        // the launcher, the hero's run-up, the kick
         bal.gene();
         pm.move();
         pl.shotDone = true;
@@ -94,10 +94,26 @@ public sealed partial class upgradaion
 
     public enum ShotGrade { Perfect, Nice, Bad }
 
-    public static ShotGrade Grade(float p) =>
-        p > 0.48f && p <= 0.52f ? ShotGrade.Perfect
-        : (p > 0.52f && p <= 0.75f) || (p > 0.25f && p <= 0.48f) ? ShotGrade.Nice
-        : ShotGrade.Bad;
+    /// <summary>
+    /// The meter from its bottom to its top: a band holds the values above its lower limit up to
+    /// and including its upper one. Grading reads it, and so does the meter's drawing.
+    /// </summary>
+    public static readonly (float from, float to, ShotGrade grade)[] MeterBands =
+    {
+        (0f, 0.25f, ShotGrade.Bad), (0.25f, 0.48f, ShotGrade.Nice), (0.48f, 0.52f, ShotGrade.Perfect),
+        (0.52f, 0.75f, ShotGrade.Nice), (0.75f, 1f, ShotGrade.Bad),
+    };
+
+    /// <summary>The grade of meter value <paramref name="p"/>: outside every band (overshoot, 0 and below) is bad.</summary>
+    public static ShotGrade Grade(float p)
+    {
+        foreach (var (from, to, grade) in MeterBands)
+            if (p > from && p <= to) return grade;
+        return ShotGrade.Bad;
+    }
+
+    /// <summary>The grade of the shot in play: the meter holds its value from the tap to the reset.</summary>
+    public ShotGrade shotGrade => Grade(power);
 
     public static string GradeText(ShotGrade g) => g switch
     {

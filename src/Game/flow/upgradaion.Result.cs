@@ -34,14 +34,14 @@ public sealed partial class upgradaion
     /// <summary>The stopped ball's coins: a hair under 0.35 a metre, the level's tenth on top, doubled by a goal.</summary>
     private void CoinStep()
     {
-        // 1
+        // once: the result's caption
         ShowResult = false;
         collamt.text = "COLLECT";
 
-        // 2-5
+        // the coins: distance, level bonus, goal
         dolar = RoundCoins(distance, Prefs.GetInt(PrefKeys.LevelNumber, 1), goalScored, Debug);
 
-        // 6
+        // shown, and the collect control live
         result.text = Digits(dolar);
         collectButton2.interactable = true;
     }
@@ -107,8 +107,9 @@ public sealed partial class upgradaion
         if (pl.des)
         {
             collecting?.Invoke();
-            // the control locks at the press: a second press before the reset would pay again
-            shopButton.interactable = true;
+            // the control locks at the press: a second press before the reset would pay again;
+            // the shop opens only once the menu view is left
+            shopButton.interactable = !changecam;
             colllButt.interactable = false;
 
             CURRENCY += dolar;
@@ -197,11 +198,16 @@ public sealed partial class upgradaion
         menu.gameObject.SetActive(true);
     }
 
+    /// <summary>
+    /// Leaves the menu view for the state the round is in: the tap button only while aiming, the
+    /// shop while aiming or once the round's coins are paid (a result waiting to be collected
+    /// keeps both away, so nothing can start a round over it).
+    /// </summary>
     public void men()
     {
         changecam = false;
-        pws.gameObject.SetActive(true);
-        shopButton.interactable = true;
+        pws.gameObject.SetActive(!powset);
+        shopButton.interactable = !powset || phase == RoundPhase.Collecting;
         menu.gameObject.SetActive(false);
         score.gameObject.SetActive(true);
         cam.gameObject.position = pos;

@@ -151,7 +151,8 @@ public sealed class player : Component
         uman.powset = false;
         upgradaion.goalScored = false;
         Debug.Log("Goal Scored is False");
-        uman.pws.gameObject.SetActive(true);
+        // in the menu view the tap button waits for its end (men shows it)
+        uman.pws.gameObject.SetActive(!uman.changecam);
         uman.hero.rotation = MathUtil.Euler(0, 0, 0);
         uman.power = 1;
         des = false;

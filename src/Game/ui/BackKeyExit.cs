@@ -6,14 +6,14 @@ using StreetKick.Platform.UI;
 
 namespace StreetKick;
 
-/// <summary>Escape (the back key) opens the exit panel; pressed again it closes it.</summary>
+/// <summary>Escape (the back key) or the gamepad's Start opens the exit panel; pressed again it closes it.</summary>
 public sealed class BackKeyExit : Component
 {
     public upgradaion game = null!;
 
     protected override void OnTick()
     {
-        if (!Input.backKeyDown) return;
+        if (!Input.backKeyDown && !Input.GetButtonDown(PadButton.Start)) return;
         if (game.ExitPopUp.activeSelf) game.StayInGame();
         else game.ExitPopUp.SetActive(true);
     }

@@ -1,26 +1,20 @@
-using System.Globalization;
-using System.Numerics;
-using StreetKick.Platform.Input;
 using StreetKick.Platform.Particles;
-using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
-using StreetKick.Platform.UI;
 
 namespace StreetKick;
 
-/// <summary>A fading trail behind the ball in flight.</summary>
+/// <summary>A fading trail behind the ball in flight, from the foot on.</summary>
 public sealed class BallTrail : Component
 {
-    public player kicker = null!;
+    public upgradaion game = null!;
     public ParticleEmitter trail = null!;
 
     protected override void OnTick()
     {
-        var ball = kicker.balls;
-        bool flying = SceneObject.Live(ball) && kicker.cs.follow && !kicker.des;
+        bool flying = game.phase == RoundPhase.Flight && SceneObject.Live(game.pl.balls) && !game.pl.balls!.GetComponent<ball>()!.gameover;
         if (flying)
         {
-            gameObject.position = ball!.position;
+            gameObject.position = game.pl.balls!.position;
             if (!trail.isPlaying) trail.Play();
         }
         else if (trail.isPlaying) trail.Stop();

@@ -10,7 +10,8 @@ namespace StreetKick;
 
 /// <summary>
 /// Flags standing in the street at the best distance and at the level's goal distance, so the
-/// next target is in sight while the ball flies. Labels are rebuilt only when their number changes.
+/// next target is in sight while the ball flies. Both numbers change only once a flight is over,
+/// so the flags are looked at outside flights only, and rebuilt only when their number changes.
 /// </summary>
 public sealed class DistanceFlags : Component
 {
@@ -21,6 +22,7 @@ public sealed class DistanceFlags : Component
 
     protected override void OnTick()
     {
+        if (game.phase is RoundPhase.Kicking or RoundPhase.Flight) return;
         var origin = game.pl.Target.position;
         int best = (int)game.highest;
         if (best != shownBest)

@@ -19,15 +19,14 @@ public sealed class HudWatcher : Component
     public SceneObject? bestMarker;
     /// <summary>The number above the ball in flight.</summary>
     public SceneObject? distanceMeter;
+    /// <summary>The "GOAL ×2" badge on the result panel.</summary>
+    public SceneObject? goalDoubled;
     public float gradeSeconds = 1.8f;
 
-    private bool wasShot;
+    private bool wasKicking;
+    private int goalShown;
     private Vector3 markerAt;
     private double gradeUntil = double.NegativeInfinity;
-
-    public static readonly Color4 PerfectGold = Palette.Gold;
-    public static readonly Color4 NiceGreen = Palette.Green;
-    public static readonly Color4 BadOrange = Palette.Orange;
 
     protected override void OnFirstFrame()
     {
@@ -36,11 +35,22 @@ public sealed class HudWatcher : Component
 
     protected override void OnTick()
     {
-        bool shot = game.powset;
-        if (shot && !wasShot) Kicked();
-        wasShot = shot;
+        var phase = game.phase;
+        bool kicking = phase == RoundPhase.Kicking;
+        if (kicking && !wasKicking) Kicked();
+        wasKicking = kicking;
 
         if (grade.activeSelf && Time.unscaledTime >= gradeUntil) grade.SetActive(false);
+
+        // the level check raises the goal 0.8 s after the stop and the bar's goal label follows at
+        // once: the goal sentence and the best bar follow with it, not only at the reset
+        if (game.tdisreq != goalShown)
+        {
+            bool raised = goalShown != 0;
+            goalShown = game.tdisreq;
+            game.Remark.text = upgradaion.GoalSentence(goalShown);
+            if (raised) game.DrawBestBar();
+        }
         bestMarker?.SetActive(game.highest > 0);
 
         // the level check moves the marker to where the ball came to rest: show it there
@@ -50,14 +60,18 @@ public sealed class HudWatcher : Component
             restMarker.SetActive(true);
         }
 
+        // the result panel says when a goal doubled its coins
+        if (goalDoubled is not null) goalDoubled.SetActive(upgradaion.goalScored);
+
+        // one distance on the screen: the big number at the top gives way to the one in the world
         if (distanceMeter is not null)
         {
-            // in flight only: once the ball rests, the kicker's own distance sign takes over
-            var ball = game.pl.balls;
-            bool live = SceneObject.Live(ball);
-            bool flying = live && !game.pl.des && !(SceneObject.Live(game.worldUI) && game.worldUI.activeSelf);
-            distanceMeter.SetActive(flying);
-            if (flying) distanceMeter.position = ball!.position + new Vector3(0, 1.7f, 0);
+            // in flight, until the kicker's own distance sign takes over at the stop
+            bool riding = phase == RoundPhase.Flight && !(SceneObject.Live(game.worldUI) && game.worldUI.activeSelf);
+            distanceMeter.SetActive(riding);
+            if (riding) distanceMeter.position = game.pl.balls!.position + new Vector3(0, 1.7f, 0);
+            bool signShown = SceneObject.Live(game.worldUI) && game.worldUI.activeSelf;
+            game.rectdisc.gameObject.SetActive(!riding && !signShown);
         }
     }
 
@@ -67,13 +81,6 @@ public sealed class HudWatcher : Component
         grade.SetActive(true);
         gradeUntil = Time.unscaledTime + gradeSeconds;
         var text = grade.GetComponent<Text>();
-        if (text is not null) text.color = ColourOf(text.text);
+        if (text is not null) text.color = Palette.Of(game.shotGrade);
     }
-
-    public static Color4 ColourOf(string gradeText) => gradeText switch
-    {
-        "PERFECT SHOT" => PerfectGold,
-        "NICE SHOT" => NiceGreen,
-        _ => BadOrange,
-    };
 }

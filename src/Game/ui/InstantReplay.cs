@@ -64,7 +64,7 @@ public sealed class InstantReplay : Component
 
     /// <summary>The result shows and has a recorded flight to play.</summary>
     public bool available =>
-        game.pl.des && game.powset && game.colllButt.interactable && recorder.last is { complete: true, count: > 0 }
+        game.phase == RoundPhase.Result && recorder.last is { complete: true, count: > 0 }
         && Ads.showing is null && !game.ExitPopUp.activeSelf;
 
     protected override void OnFirstFrame()
@@ -107,7 +107,7 @@ public sealed class InstantReplay : Component
         followCamera.enabled = false;
 
         canvases.Clear();
-        foreach (var c in scene.AllComponents)
+        foreach (var c in scene.allComponents)
             if (c is Canvas canvas && canvas != OwnCanvas) { canvases.Add((canvas, canvas.enabled)); canvas.enabled = false; }
         hidden.Clear();
         if (SceneObject.Live(game.pl.balls)) Hide(game.pl.balls!);
@@ -139,7 +139,7 @@ public sealed class InstantReplay : Component
         followCamera.enabled = camWasEnabled;
     }
 
-    private Canvas? OwnCanvas => overlay.Parent?.GetComponent<Canvas>();
+    private Canvas? OwnCanvas => overlay.parent?.GetComponent<Canvas>();
 
     private void Hide(SceneObject o)
     {

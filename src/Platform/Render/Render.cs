@@ -99,9 +99,26 @@ public sealed class MeshRenderer : Component
 /// <summary>The scene's view into the world.</summary>
 public sealed class Camera : Component
 {
+    /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;
     public float nearClip = 0.3f;
     public float farClip = 2500f;
+    /// <summary>
+    /// A window narrower than this aspect (width ÷ height) widens the vertical field instead of
+    /// cutting the sides: what this aspect shows across stays in view. 0: the field is always vertical.
+    /// </summary>
+    public float minAspect;
+    /// <summary>
+    /// The picture moved on the screen by these fractions of the window (+y up), with the pose
+    /// unchanged: the view of a pose can be framed above a panel that covers the bottom.
+    /// </summary>
+    public System.Numerics.Vector2 lensShift;
+    /// <summary>
+    /// A point kept in sight: what stands between the camera and it, above the ground, is left out
+    /// of the picture within about this radius of the line of sight. 0: nothing is left out.
+    /// </summary>
+    public float focusRadius;
+    public System.Numerics.Vector3 focusPoint;
 }
 
 /// <summary>The directional sun: shines along its object's forward axis.</summary>
@@ -131,15 +148,4 @@ public sealed class RenderSettings
     public float fogStart = 300f;
     public float fogEnd = 2200f;
     public Color4 ambient = new(0.55f, 0.58f, 0.62f);
-}
-
-/// <summary>What the window's renderer submitted for the last frame drawn (zero when headless).</summary>
-public static class RenderStats
-{
-    /// <summary>GPU draw submissions: meshes, billboard batches, sky and UI batches.</summary>
-    public static int drawCalls;
-    /// <summary>Of those, world meshes.</summary>
-    public static int meshDraws;
-    /// <summary>Mesh renderers skipped because they were outside the view.</summary>
-    public static int culled;
 }

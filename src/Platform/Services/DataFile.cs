@@ -109,15 +109,22 @@ public static class DataFile
     /// <summary>True when a write to <paramref name="path"/> can never succeed (a folder sits there).</summary>
     public static bool CanNeverWrite(string path) => Inspect(path).kind == Kind.Directory;
 
-    /// <summary>Leftover temporary files of <see cref="Write"/> for <paramref name="path"/> from a run that was killed mid-write.</summary>
-    public static void RemoveStaleTemporaries(string path)
+    /// <summary>
+    /// Removes the temporary files of <see cref="Write"/> that a run killed mid-write left in
+    /// <paramref name="folder"/>. Only safe while holding the folder (see <see cref="DataFolderLock"/>):
+    /// another copy's write in progress would lose its temporary file.
+    /// </summary>
+    public static void RemoveStaleTemporaries(string folder)
     {
         try
         {
-            string? folder = Path.GetDirectoryName(path);
-            if (folder is null) return;
-            foreach (var f in Directory.EnumerateFiles(folder, Path.GetFileName(path) + TempMark + "*"))
-                if (Inspect(f).kind == Kind.Regular) TryDelete(f);
+            foreach (var f in Directory.EnumerateFiles(folder, "*" + TempMark + "*"))
+            {
+                string name = Path.GetFileName(f);
+                int mark = name.LastIndexOf(TempMark, StringComparison.Ordinal);
+                bool ours = name.Length - mark - TempMark.Length == 16 && name.AsSpan(mark + TempMark.Length).IndexOfAnyExcept("0123456789abcdef") < 0;
+                if (ours && Inspect(f).kind == Kind.Regular) TryDelete(f);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }

@@ -46,6 +46,8 @@ public sealed class DataFolderLock : IDisposable
                 stream = new FileStream(path, new FileStreamOptions { Mode = FileMode.Open, Access = FileAccess.ReadWrite, Share = FileShare.None });
             }
             held = new DataFolderLock(stream);
+            // nobody else writes here now: what a killed run left half-written can go
+            DataFile.RemoveStaleTemporaries(folder);
             return Outcome.Held;
         }
         catch (UnauthorizedAccessException e)

@@ -68,7 +68,6 @@ public sealed class PreferenceStore : IPreferences, IDisposable
             log?.Diagnostic($"StreetKick: the data folder {folder} is not writable; progress will not be saved this session");
             return;
         }
-        DataFile.RemoveStaleTemporaries(file);
         path = file;
         if (background)
         {

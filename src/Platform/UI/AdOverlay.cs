@@ -30,9 +30,9 @@ public sealed class AdOverlay : Component
     /// <summary>The scene's overlay, built on first use (a scene builder may ask for it to put content in).</summary>
     public static AdOverlay In(Scene scene)
     {
-        var all = scene.AllComponents;
+        var all = scene.allComponents;
         for (int i = 0; i < all.Count; i++)
-            if (all[i] is AdOverlay o && o.IsAlive) return o;
+            if (all[i] is AdOverlay o && o.isAlive) return o;
         return Build(scene);
     }
 
@@ -69,6 +69,12 @@ public sealed class AdOverlay : Component
             bar.GetComponent<RectTransform>()!.rotationZ = angle;
         }
 
+        // centred in a window of any shape, the close control in its top-right corner
+        for (int i = 0; i < root.childCount; i++)
+        {
+            var part = root.GetChild(i);
+            part.GetComponent<RectTransform>()!.Reanchor(part == closeObject ? new Vector2(1, 1) : new Vector2(0.5f, 0.5f));
+        }
         scene.Add(root);
         return overlay;
     }

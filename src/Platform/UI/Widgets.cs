@@ -33,6 +33,18 @@ public sealed class RectTransform : Component
         this.anchor = anchor; this.anchoredPosition = anchoredPosition; sizeDelta = size; this.pivot = pivot ?? new Vector2(0.5f, 0.5f);
     }
 
+    /// <summary>
+    /// Moves the anchor to <paramref name="to"/> (fractions of the parent) and keeps the place the
+    /// control has in a parent of the reference size: only other window shapes see a difference.
+    /// </summary>
+    public RectTransform Reanchor(Vector2 to, Vector2? parentSize = null)
+    {
+        var size = parentSize ?? new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        anchoredPosition += (anchor - to) * size;
+        anchor = to;
+        return this;
+    }
+
     /// <summary>Rotation about z in degrees (the local rotation of the rectangle transform).</summary>
     public float rotationZ
     {
@@ -63,7 +75,7 @@ public sealed class RectTransform : Component
         get
         {
             float s = gameObject.localScale.Y;
-            for (var p = gameObject.Parent; p is not null; p = p.Parent)
+            for (var p = gameObject.parent; p is not null; p = p.parent)
             {
                 if (p.GetComponent<Canvas>() is not null) break;
                 if (p.GetComponent<RectTransform>() is not null) s *= p.localScale.Y;
@@ -75,7 +87,7 @@ public sealed class RectTransform : Component
     private UiRect ParentRect(out float scale)
     {
         scale = 1;
-        var p = gameObject.Parent;
+        var p = gameObject.parent;
         while (p is not null)
         {
             if (p.GetComponent<Canvas>() is Canvas canvas) return canvas.rect;
@@ -84,42 +96,72 @@ public sealed class RectTransform : Component
                 scale = rt.accumulatedScale;
                 return rt.GetCanvasRect();
             }
-            p = p.Parent;
+            p = p.parent;
         }
         return new UiRect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
     }
 }
 
-/// <summary>The root of a UI tree: a 1080 × 1920 canvas, letterboxed into the window.</summary>
+/// <summary>
+/// The root of a UI tree. Its units are laid out for a 1080 × 1920 portrait reference; in any
+/// window the canvas takes the window's own shape (see <see cref="Scale"/>), so a control
+/// anchored to an edge or corner stays there and one anchored at the centre stays centred.
+/// </summary>
 public sealed class Canvas : Component
 {
     public const float ReferenceWidth = 1080f, ReferenceHeight = 1920f;
+    /// <summary>The fewest canvas units a landscape window is given in height, so portrait bands still fit.</summary>
+    public const float LandscapeMinHeight = 1200f;
     public int sortingOrder;
     /// <summary>While shown, touches reach only this canvas's buttons and the game sees no finger.</summary>
     public bool modal;
     /// <summary>Filled over the whole window (letterbox bars too) under the canvas's content; clear for none.</summary>
     public Color4 backdrop = Color4.Clear;
-    /// <summary>World-space canvases are drawn by nothing here; screen overlay only.</summary>
-    public UiRect rect => new(0, 0, ReferenceWidth, ReferenceHeight);
-
-    /// <summary>Canvas scale and offset for a window of this size (letterboxed, centred).</summary>
-    public static (float scale, Vector2 offset) Fit(Vector2 screen)
+    /// <summary>World-space canvases are drawn by nothing here; screen overlay only. The window's shape in canvas units.</summary>
+    public UiRect rect
     {
-        float s = MathF.Min(screen.X / ReferenceWidth, screen.Y / ReferenceHeight);
-        return (s, new Vector2((screen.X - ReferenceWidth * s) / 2, (screen.Y - ReferenceHeight * s) / 2));
+        get
+        {
+            var size = SizeFor(gameObject?.scene?.engine.Input.screenSize ?? default);
+            return new UiRect(0, 0, size.X, size.Y);
+        }
     }
+
+    /// <summary>
+    /// Window pixels per canvas unit: the one place the UI's scale is decided. A window as narrow as
+    /// the reference or narrower gets the reference's 1080 units across (a taller canvas); a wider
+    /// one is scaled between its width and its height (so labels stay readable in landscape), but
+    /// never so far that fewer than <see cref="LandscapeMinHeight"/> units of height remain.
+    /// </summary>
+    public static float Scale(Vector2 screen)
+    {
+        if (screen.X <= 0 || screen.Y <= 0) return 0.5f;
+        float sw = screen.X / ReferenceWidth, sh = screen.Y / ReferenceHeight;
+        if (sw <= sh) return sw;
+        return MathF.Max(sh, MathF.Min(MathF.Sqrt(sw * sh), screen.Y / LandscapeMinHeight));
+    }
+
+    /// <summary>The canvas size in units for a window of this size (the reference when the size is unknown).</summary>
+    public static Vector2 SizeFor(Vector2 screen)
+    {
+        if (screen.X <= 0 || screen.Y <= 0) return new Vector2(ReferenceWidth, ReferenceHeight);
+        return screen / Scale(screen);
+    }
+
+    /// <summary>Canvas scale and offset for a window of this size: the canvas covers the whole window.</summary>
+    public static (float scale, Vector2 offset) Fit(Vector2 screen) => (Scale(screen), Vector2.Zero);
 
     /// <summary>Window pixel (top-left origin) to canvas units (bottom-left origin).</summary>
     public static Vector2 ScreenToCanvas(Vector2 pixel, Vector2 screen)
     {
-        var (s, o) = Fit(screen);
-        return new Vector2((pixel.X - o.X) / s, ReferenceHeight - (pixel.Y - o.Y) / s);
+        float s = Scale(screen);
+        return new Vector2(pixel.X / s, SizeFor(screen).Y - pixel.Y / s);
     }
 
     public static Vector2 CanvasToScreen(Vector2 canvas, Vector2 screen)
     {
-        var (s, o) = Fit(screen);
-        return new Vector2(o.X + canvas.X * s, o.Y + (ReferenceHeight - canvas.Y) * s);
+        float s = Scale(screen);
+        return new Vector2(canvas.X * s, (SizeFor(screen).Y - canvas.Y) * s);
     }
 }
 

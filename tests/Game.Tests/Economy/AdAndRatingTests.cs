@@ -53,7 +53,7 @@ public class AdAndRatingTests
         Assert.Equal(loads + 1, g.ads.loadsRequested);
     }
 
-    [NeedsRoundFlowFact]
+    [Fact]
     public void TheSecondCollectionShowsTheAdAndTheResetAsksForTheNext()
     {
         using var g = new EconomyGame();
@@ -77,7 +77,7 @@ public class AdAndRatingTests
         Assert.Contains("loading new ad", g.h.log);
     }
 
-    [NeedsRoundFlowFact]
+    [Fact]
     public void ACountedPurchaseBetweenCollectionsShiftsTheRhythm()
     {
         using var g = new EconomyGame(before: p => p.SetInt("firstTime", 3));
@@ -97,7 +97,7 @@ public class AdAndRatingTests
         Assert.Equal(shown, g.ads.adsShown);
     }
 
-    [NeedsRoundFlowFact]
+    [Fact]
     public void LeavingTheShopCountsLikeACollection()
     {
         using var g = new EconomyGame();
@@ -110,27 +110,24 @@ public class AdAndRatingTests
         Assert.Equal((1, 1), (g.ctl.AdCount, g.prefs.GetInt("RateCount")));
     }
 
-    [NeedsRoundFlowFact]
+    [Fact]
     public void TheOverlayCountKeepsCountingAcrossRestartsAndAtFiveTheRatingPromptShows()
     {
-        var dir = Directory.CreateTempSubdirectory("streetkick-rate-").FullName;
-        try
+        using var temp = new TempDir("rate");
+        var dir = temp.path;
+        foreach (int overlays in new[] { 2, 3 })
         {
-            foreach (int overlays in new[] { 2, 3 })
+            using var g = new EconomyGame(OnDisk(dir), dataDir: dir);
+            var rate = g.h.Get<RateStuff>();
+            for (int i = 0; i < overlays; i++)
             {
-                using var g = new EconomyGame(OnDisk(dir), dataDir: dir);
-                var rate = g.h.Get<RateStuff>();
-                for (int i = 0; i < overlays; i++)
-                {
-                    Collect(g);
-                    g.h.Seconds(2);
-                    Assert.Equal(g.prefs.GetInt("RateCount") >= 5, rate.RatePrompt1.activeSelf);
-                }
+                Collect(g);
+                g.h.Seconds(2);
+                Assert.Equal(g.prefs.GetInt("RateCount") >= 5, rate.RatePrompt1.activeSelf);
             }
-            using var last = new EconomyGame(OnDisk(dir), dataDir: dir);
-            Assert.Equal(5, last.prefs.GetInt("RateCount"));
         }
-        finally { Directory.Delete(dir, recursive: true); }
+        using var last = new EconomyGame(OnDisk(dir), dataDir: dir);
+        Assert.Equal(5, last.prefs.GetInt("RateCount"));
     }
 
     private static PreferenceStore OnDisk(string dir) => new(dir, new DebugLog(TextWriter.Null, TextWriter.Null));

@@ -61,8 +61,8 @@ public class PanelTests
         foreach (var t in texts.Where(t => t.name != "not enough"))
         {
             var r = Rect(t);
-            var holder = t.gameObject.Parent!;
-            while (holder.GetComponent<Image>() is null) holder = holder.Parent!;
+            var holder = t.gameObject.parent!;
+            while (holder.GetComponent<Image>() is null) holder = holder.parent!;
             var outer = holder.GetComponent<RectTransform>()!.GetCanvasRect();
             Assert.True(r.x >= outer.x - 0.5f && r.max.X <= outer.max.X + 0.5f && r.y >= outer.y - 0.5f && r.max.Y <= outer.max.Y + 0.5f,
                 $"'{t.text}' ({t.name}) at {r} spills out of {holder.name} at {outer}");
@@ -87,7 +87,8 @@ public class PanelTests
         var texts = new List<Text>();
         g.ctl.setting.gameObject.GetComponentsInChildren(texts);
         var help = string.Join(" · ", texts.Where(t => t.name.StartsWith("help")).Select(t => t.text));
-        Assert.Equal("Mouse: tap and drag · Space/Enter: tap or collect · A/D or arrows: steer · Esc: exit · F11: fullscreen · M: sound", help);
+        Assert.Equal("Mouse: tap and drag · Space/Enter: tap or collect · Esc: exit · A/D or arrows: steer · F11: fullscreen · F12: screenshot · M: sound"
+            + " · Gamepad: A tap or collect · stick or d-pad steer · B back · Start exit", help);
     }
 
     [Fact]

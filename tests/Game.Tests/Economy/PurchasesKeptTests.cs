@@ -50,27 +50,24 @@ public class PurchasesKeptTests
     [Theory, MemberData(nameof(PanelItems))]
     public void ABoughtBatOrCharacterIsStillOwnedAfterARestart(int bat, int character, string key)
     {
-        var dir = Directory.CreateTempSubdirectory("streetkick-owned-").FullName;
-        try
+        using var temp = new TempDir("owned");
+        var dir = temp.path;
+        using (var g = new EconomyGame(OnDisk(dir), dataDir: dir))
         {
-            using (var g = new EconomyGame(OnDisk(dir), dataDir: dir))
-            {
-                g.Balance(40000);
-                if (bat > 0) g.ctl.changebat(bat); else g.ctl.changechar(character);
-                Assert.Equal(1, g.prefs.GetInt(key));
-            }
-            using var again = new EconomyGame(OnDisk(dir), dataDir: dir);
-            var ctl = again.ctl;
-            var shown = bat > 0 ? new[] { ctl.bat1, ctl.bat2, ctl.bat3 }[bat - 1] : new[] { ctl.char1, ctl.char2 }[character - 1];
-            var buy = bat > 0 ? new[] { ctl.batbuy1, ctl.batbuy2, ctl.batbuy3 }[bat - 1] : new[] { ctl.charbuy1, ctl.charbuy2 }[character - 1];
-            again.Balance(40000);
-            ctl.RefreshPanelButtons();
-            Assert.True(shown.activeSelf);
-            Assert.False(buy.interactable);
-            if (bat > 0) ctl.changebat(bat); else ctl.changechar(character);
-            Assert.Equal(40000, ctl.CURRENCY); // not for sale again
+            g.Balance(40000);
+            if (bat > 0) g.ctl.changebat(bat); else g.ctl.changechar(character);
+            Assert.Equal(1, g.prefs.GetInt(key));
         }
-        finally { Directory.Delete(dir, recursive: true); }
+        using var again = new EconomyGame(OnDisk(dir), dataDir: dir);
+        var ctl = again.ctl;
+        var shown = bat > 0 ? new[] { ctl.bat1, ctl.bat2, ctl.bat3 }[bat - 1] : new[] { ctl.char1, ctl.char2 }[character - 1];
+        var buy = bat > 0 ? new[] { ctl.batbuy1, ctl.batbuy2, ctl.batbuy3 }[bat - 1] : new[] { ctl.charbuy1, ctl.charbuy2 }[character - 1];
+        again.Balance(40000);
+        ctl.RefreshPanelButtons();
+        Assert.True(shown.activeSelf);
+        Assert.False(buy.interactable);
+        if (bat > 0) ctl.changebat(bat); else ctl.changechar(character);
+        Assert.Equal(40000, ctl.CURRENCY); // not for sale again
     }
 
     private static PreferenceStore OnDisk(string dir) => new(dir, new DebugLog(TextWriter.Null, TextWriter.Null));

@@ -136,7 +136,7 @@ public class RewardTests
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void AtStartUpADamagedStampIsReportedAndReplaced_WithTheLinesOfAnyNewStamp(string what, byte[] content)
+    public void AtStartUpADamagedStampIsReportedAndReplacedWithTheLinesOfAnyNewStamp(string what, byte[] content)
     {
         using var g = new EconomyGame(files: dir => File.WriteAllBytes(dir + "/timestamp.dat", content));
         var reward = g.h.Get<OfflineCoinReward>();
@@ -154,35 +154,32 @@ public class RewardTests
 
     [Theory]
     [MemberData(nameof(NotRegular))]
-    public async Task AStampThatIsNotARegularFileIsReported_LeftAlone_AndPaysNothing(string what)
+    public async Task AStampThatIsNotARegularFileIsReportedLeftAloneAndPaysNothing(string what)
     {
         string? dataDir = null;
-        string victim = Path.Combine(Path.GetTempPath(), "streetkick-victim-" + Guid.NewGuid().ToString("N"));
+        using var outside = new TempDir("victim");
+        string victim = outside["stamp"];
         File.WriteAllBytes(victim, StampFile(Library, "OfflineCoinReward+SavedDateTime", NewYearBytes)); // an old stamp: a reward would be due
-        try
+        // a FIFO used to hang the start, /dev/zero to eat all memory: bound the wait
+        using var g = await Task.Run(() => new EconomyGame(files: dir =>
         {
-            // a FIFO used to hang the start, /dev/zero to eat all memory: bound the wait
-            using var g = await Task.Run(() => new EconomyGame(files: dir =>
+            dataDir = dir;
+            string stamp = dir + "/timestamp.dat";
+            switch (what)
             {
-                dataDir = dir;
-                string stamp = dir + "/timestamp.dat";
-                switch (what)
-                {
-                    case "fifo": Assert.Equal(0, MakeFifo(stamp, 0x1b6)); break;
-                    case "link to /dev/zero": File.CreateSymbolicLink(stamp, "/dev/zero"); break;
-                    case "link to a file": File.CreateSymbolicLink(stamp, victim); break;
-                    default: Directory.CreateDirectory(stamp); break;
-                }
-            })).WaitAsync(TimeSpan.FromSeconds(10));
-            var reward = g.h.Get<OfflineCoinReward>();
-            Assert.False(reward.TimeReward.activeSelf);
-            Assert.Contains("cannot use the reward time stamp", g.h.stderr.ToString());
-            Assert.Contains("not a regular file", g.h.stderr.ToString());
-            Assert.Equal(what == "folder", Directory.Exists(dataDir + "/timestamp.dat"));
-            Assert.Equal(what.StartsWith("link"), new FileInfo(dataDir + "/timestamp.dat").LinkTarget is not null);
-            Assert.Equal(StampFile(Library, "OfflineCoinReward+SavedDateTime", NewYearBytes), File.ReadAllBytes(victim));
-        }
-        finally { File.Delete(victim); }
+                case "fifo": Assert.Equal(0, MakeFifo(stamp, 0x1b6)); break;
+                case "link to /dev/zero": File.CreateSymbolicLink(stamp, "/dev/zero"); break;
+                case "link to a file": File.CreateSymbolicLink(stamp, victim); break;
+                default: Directory.CreateDirectory(stamp); break;
+            }
+        })).WaitAsync(TimeSpan.FromSeconds(10));
+        var reward = g.h.Get<OfflineCoinReward>();
+        Assert.False(reward.TimeReward.activeSelf);
+        Assert.Contains("cannot use the reward time stamp", g.h.stderr.ToString());
+        Assert.Contains("not a regular file", g.h.stderr.ToString());
+        Assert.Equal(what == "folder", Directory.Exists(dataDir + "/timestamp.dat"));
+        Assert.Equal(what.StartsWith("link"), new FileInfo(dataDir + "/timestamp.dat").LinkTarget is not null);
+        Assert.Equal(StampFile(Library, "OfflineCoinReward+SavedDateTime", NewYearBytes), File.ReadAllBytes(victim));
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]

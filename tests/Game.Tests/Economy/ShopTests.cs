@@ -126,7 +126,7 @@ public class ShopTests
         Assert.Equal(4, g.ctl.mats.Select(m => m.color).Distinct().Count());
     }
 
-    [NeedsRoundFlowFact]
+    [Fact]
     public void LeavingTheShopStoresTheChoiceAndTheResetAppliesIt()
     {
         using var g = new EconomyGame();

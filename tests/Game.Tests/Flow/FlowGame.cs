@@ -20,9 +20,6 @@ public sealed class FlowGame : IDisposable
         h = new GameHarness(prefs, dataDir: dataDir);
         c = h.Get<upgradaion>();
         c.pl.enabled = false;
-        // pieces other parts of the scene supply, where they are not there yet
-        if (c.bal.gameObject is null) h.scene.Add(new SceneObject("baller")).AddComponent(c.bal);
-        c.hero ??= h.scene.Add(new SceneObject("hero rig"));
         h.Frames(1);
     }
 

@@ -1,16 +1,17 @@
 using System.Numerics;
 using StreetKick.Content;
 using StreetKick.Platform.Scenes;
+using StreetKick.Platform.UI;
 
 namespace StreetKick.Game.Tests.Flow;
 
 public class HudBehaviourTests
 {
     [Theory]
-    [InlineData(0.5f, "PERFECT SHOT")]
-    [InlineData(0.6f, "NICE SHOT")]
-    [InlineData(0.9f, "BAD SHOT")]
-    public void GradeFlashesInItsColourAfterTheTapThenGoes(float p, string text)
+    [InlineData(0.5f, "PERFECT SHOT", upgradaion.ShotGrade.Perfect)]
+    [InlineData(0.6f, "NICE SHOT", upgradaion.ShotGrade.Nice)]
+    [InlineData(0.9f, "BAD SHOT", upgradaion.ShotGrade.Bad)]
+    public void GradeFlashesInItsColourAfterTheTapThenGoes(float p, string text, upgradaion.ShotGrade expected)
     {
         using var g = new FlowGame();
         g.c.power = p;
@@ -19,8 +20,8 @@ public class HudBehaviourTests
         var grade = g.c.remarkshot;
         Assert.True(grade.gameObject.activeSelf);
         Assert.Equal(text, grade.text);
-        Assert.Equal(HudWatcher.ColourOf(text), grade.color);
-        Assert.NotEqual(HudWatcher.ColourOf("NICE SHOT"), HudWatcher.ColourOf("PERFECT SHOT"));
+        Assert.Equal(Palette.Of(expected), grade.color);
+        Assert.Equal(3, new[] { upgradaion.ShotGrade.Perfect, upgradaion.ShotGrade.Nice, upgradaion.ShotGrade.Bad }.Select(Palette.Of).Distinct().Count());
 
         // shown for a while of real time, slow motion or not
         g.h.host.RunSeconds(1.7);
@@ -48,5 +49,22 @@ public class HudBehaviourTests
         g.c.worldUI.SetActive(true); // the kicker's distance sign at the stop
         g.h.Frames(1);
         Assert.False(meter.activeSelf);
+    }
+
+    [Fact]
+    public void EveryMeterZoneIsDrawnInTheColourOfTheGradeItGives()
+    {
+        using var h = new GameHarness();
+        var bar = h.scene.Find("MeterZones")!;
+        float width = bar.GetComponent<RectTransform>()!.sizeDelta.X;
+        var zones = Enumerable.Range(0, bar.childCount).Select(bar.GetChild).Where(z => z.name == "Zone").ToList();
+        Assert.Equal(upgradaion.MeterBands.Length, zones.Count);
+        foreach (var zone in zones)
+        {
+            // the meter value under the zone's centre, graded as a tap there would be
+            float value = zone.GetComponent<RectTransform>()!.anchoredPosition.X / width + 0.5f;
+            var colour = zone.GetComponent<Image>()!.color;
+            Assert.Equal(Palette.Of(upgradaion.Grade(value)).WithAlpha(colour.a), colour);
+        }
     }
 }

@@ -10,23 +10,20 @@ public class MendedFaultTests
     [Fact]
     public void CoinsCollectedSurviveAQuitBeforeTheReset()
     {
-        var dir = Directory.CreateTempSubdirectory("streetkick-flow-").FullName;
-        try
+        using var temp = new TempDir("flow");
+        var dir = temp.path;
+        int paid;
+        using (var g = new FlowGame(dataDir: dir))
         {
-            int paid;
-            using (var g = new FlowGame(dataDir: dir))
-            {
-                g.FinishFlight(1000f);
-                g.Press(g.c.colllButt);
-                paid = g.c.CURRENCY;
-                Assert.Equal(383, paid);
-                Assert.Equal(paid, g.prefs.GetInt("currency"));
-                g.h.Seconds(0.5); // quit well before the reset at 1.5 s
-            }
-            using var reread = new PreferenceStore(dir, null, background: false);
-            Assert.Equal(paid, reread.GetInt("currency"));
+            g.FinishFlight(1000f);
+            g.Press(g.c.colllButt);
+            paid = g.c.CURRENCY;
+            Assert.Equal(383, paid);
+            Assert.Equal(paid, g.prefs.GetInt("currency"));
+            g.h.Seconds(0.5); // quit well before the reset at 1.5 s
         }
-        finally { Directory.Delete(dir, recursive: true); }
+        using var reread = new PreferenceStore(dir, null, background: false);
+        Assert.Equal(paid, reread.GetInt("currency"));
     }
 
     [Theory]

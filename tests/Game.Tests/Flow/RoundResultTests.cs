@@ -50,8 +50,8 @@ public class RoundResultTests
         Assert.Equal(completes ? goal : 0, g.prefs.GetInt("dist"));
         Assert.Equal(completes ? 1 : 0, g.prefs.GetInt("char"));
         Assert.Equal(goal + "m", g.c.rqdis.text);
-        // the goal sentence changes only at the reset; the stored level only at the collection
-        Assert.Equal("Reach a distance of 1000m", g.c.Remark.text);
+        // the goal sentence follows the goal label at once; the stored level changes only at the collection
+        Assert.Equal("Reach a distance of " + goal + "m", g.c.Remark.text);
         Assert.Equal(0, g.prefs.GetInt("LevelNumber"));
         // the marker is put where the ball came to rest, and shows there
         Assert.Equal(g.c.pl.ballspos + g.c.offset, g.c.reste.gameObject.position);
@@ -118,7 +118,7 @@ public class RoundResultTests
         Until(1.48);
         Assert.False(c.colllButt.interactable);
         Assert.False(c.levelCompleteObject.activeSelf);
-        Assert.Equal("Reach a distance of 1000m", c.Remark.text);
+        Assert.Equal("Reach a distance of 4000m", c.Remark.text);
         Until(1.5);
         Assert.True(c.colllButt.interactable);
         Assert.False(c.worldUI.activeSelf);
@@ -180,8 +180,9 @@ public class RoundResultTests
         using var g = new FlowGame();
         g.FinishFlight(400f);
         Assert.True(g.c.reste.gameObject.activeSelf);
-        g.c.powset = false;
-        g.h.Frames(1);
+        g.Press(g.c.colllButt);
+        g.h.Seconds(1.6); // the reset
+        Assert.Equal(RoundPhase.Aiming, g.c.phase);
         g.c.pset();
         g.h.Frames(1);
         Assert.False(g.c.reste.gameObject.activeSelf);

@@ -47,13 +47,14 @@ public class StartupHudTests
     }
 
     [Theory]
-    [InlineData(1500f, 2000, 0.75f)]
-    [InlineData(250f, 0, 0.25f)]      // goal below 1000 is read as 1000
-    [InlineData(5000f, 1000, 1f)]     // a damaged or stale store cannot push the marker off the bar
-    [InlineData(-20f, 1000, 0f)]
-    public void BestBarAtStartIsTheStoredBestOverTheGoal(float storedMetres, int storedGoal, float fraction)
+    [InlineData(1500, 2000, 0.75f)]
+    [InlineData(250, 0, 0.25f)]      // goal below 1000 is read as 1000
+    [InlineData(5000, 1000, 1f)]     // a damaged or stale store cannot push the marker off the bar
+    [InlineData(-20, 1000, 0f)]
+    public void BestBarAtStartIsTheStoredBestOverTheGoal(int storedMetres, int storedGoal, float fraction)
     {
-        using var g = new FlowGame(p => { p.SetFloat("h_dis", storedMetres); p.SetInt("dist", storedGoal); });
+        // the best in whole metres ("h_text") is the best the store holds; "h_dis" is seldom written
+        using var g = new FlowGame(p => { p.SetInt("h_text", storedMetres); p.SetInt("dist", storedGoal); });
         Assert.Equal(fraction, g.c.disui2.fillAmount, 1e-5f);
         Assert.Equal(fraction, g.c.highestDistanceSlider.value, 1e-5f);
         Assert.Equal(600f * fraction, g.c.distui2.anchoredPosition.X, 1e-3f);

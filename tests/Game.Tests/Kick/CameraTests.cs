@@ -67,8 +67,8 @@ public class CameraTests
 
     private static void SetDrift(cam c, float y, float z)
     {
-        typeof(cam).GetField("yOffset", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(c, y);
-        typeof(cam).GetField("zOffset", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(c, z);
+        c.yOffset = y;
+        c.zOffset = z;
     }
 
     [Fact]

@@ -84,6 +84,7 @@ public class ContactTests
     {
         using var f = new KickFixture();
         var (g, b) = BallBeforeAGoal(f);
+        b.GetComponent<bounceAudio>()!.enabled = false; // its touch sound would follow the goal's clip
 
         KickFixture.Contact(b, g.post); // a post alone
         Assert.False(upgradaion.goalScored);
@@ -239,7 +240,11 @@ public class ContactTests
         var sound = b.GetComponent<bounceAudio>()!;
         int before = b.audioS2.playCount;
         KickFixture.Contact(sound, f.Box("wall", "Untagged", Air, Vector3.One));
+        Assert.Equal(before + 1, b.audioS2.playCount);
+        Assert.Equal(Sounds.Touch, b.audioS2.lastClip);
+        // on the road the ball's own rebound sounds too, before the contact sound
         KickFixture.Contact(sound, f.Box("road", "obs", Air, Vector3.One));
-        Assert.Equal(before + 2, b.audioS2.playCount);
+        Assert.Equal(before + 3, b.audioS2.playCount);
+        Assert.Equal(Sounds.Touch, b.audioS2.lastClip);
     }
 }

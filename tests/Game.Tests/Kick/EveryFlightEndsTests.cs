@@ -1,4 +1,5 @@
 using System.Numerics;
+using StreetKick.Content;
 using StreetKick.Platform.Input;
 using StreetKick.Platform.Services;
 
@@ -46,20 +47,21 @@ public class EveryFlightEndsTests
         }
 
         float lowest = float.MaxValue, widest = 0;
+        Vector3 where = default;
         bool ended = f.RunUntil(() =>
         {
             var b = f.liveBall;
             if (b is null) return false;
             var p = b.gameObject.position;
-            lowest = MathF.Min(lowest, p.Y);
+            if (p.Y < lowest) { lowest = p.Y; where = p - KickerContent.KickSpot; }
             widest = MathF.Max(widest, MathF.Abs(p.X - Street.KickLineX));
             return b.gameover;
         }, 120);
 
         Assert.True(ended, $"the flight did not end; ball at {f.liveBall?.gameObject.position}");
-        Assert.True(lowest > 0f, $"the ball sank to y {lowest}");
-        // steering stops at the band's edges, but the last move may carry past them: the ground reaches well beyond
-        Assert.True(widest < 2400f, $"the ball strayed {widest} m across the street");
+        Assert.True(lowest > 0f, $"the ball sank to y {lowest} at {where} from the kick spot");
+        // steering jumps the ball sideways, but the town's edges send it back: it never leaves the street
+        Assert.True(widest < 752f, $"the ball strayed {widest} m across the street");
     }
 
     public static TheoryData<float, int, int> Damaged => new()

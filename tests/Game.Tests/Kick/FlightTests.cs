@@ -77,7 +77,7 @@ public class FlightTests
         using var f = new KickFixture();
         var b = Flying(f, Street.KickLineX, 2f);
         f.h.host.input.Hold(Key.Left);
-        f.Frames(30); // the axis ramps to −1 in 1/3 s
+        f.Frames((int)(InputState.AxisRampSeconds * 60) + 1); // the axis ramps to −1
         float x0 = b.gameObject.position.X;
         f.Frames(6);
         Assert.Equal(-70f * 2f * 6 * KickFixture.H, b.gameObject.position.X - x0, 2);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using StreetKick.Platform.Physics;
 using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
@@ -97,24 +96,17 @@ public sealed class KickFixture : IDisposable
         return o.GetComponent<ball>()!;
     }
 
-    // ---- engine hooks, as the physics world calls them ----------------------------------------
+    // ---- staged collisions, delivered by the physics world as a step delivers them ----------
 
+    /// <summary>The collider of <paramref name="c"/>'s object touches <paramref name="other"/>, from above.</summary>
     public static void Contact(Component c, Collider other) =>
-        Hook(c, "OnContact", new Contact(other, other.gameObject.position, Vector3.UnitY, Vector3.Zero));
+        PhysicsOf(c).ReportContact(ColliderOf(c), other, other.gameObject.position, Vector3.UnitY);
 
-    public static void TriggerEnter(Component c, Collider other) => Hook(c, "OnTriggerEnter", other);
-    public static void TriggerExit(Component c, Collider other) => Hook(c, "OnTriggerExit", other);
+    public static void TriggerEnter(Component c, Collider other) => PhysicsOf(c).ReportTrigger(ColliderOf(c), other, enter: true);
+    public static void TriggerExit(Component c, Collider other) => PhysicsOf(c).ReportTrigger(ColliderOf(c), other, enter: false);
 
-    private static void Hook(Component c, string name, object arg)
-    {
-        var m = c.GetType().GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)
-                ?? throw new MissingMethodException(c.GetType().Name, name);
-        try { m.Invoke(c, new[] { arg }); }
-        catch (TargetInvocationException e) when (e.InnerException is not null) { throw e.InnerException; }
-    }
-
-    public static T Field<T>(object o, string name) =>
-        (T)o.GetType().GetField(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.GetValue(o)!;
+    private static PhysicsWorld PhysicsOf(Component c) => c.gameObject.scene!.physics;
+    private static Collider ColliderOf(Component c) => c.GetComponent<Collider>() ?? throw new InvalidOperationException($"{c.gameObject.name} has no collider");
 
     public void Dispose() => h.Dispose();
 }

@@ -63,7 +63,7 @@ public sealed class ReplayTests
     }
 
     [Fact]
-    public void The_replay_shows_the_recorded_flight_frame_for_frame_then_returns_to_the_result_and_collect_pays_once()
+    public void TheReplayShowsTheRecordedFlightFrameForFrameThenReturnsToTheResultAndCollectPaysOnce()
     {
         using var h = new GameHarness();
         var (game, replay, probe) = PlayToResult(h);
@@ -106,7 +106,7 @@ public sealed class ReplayTests
         Assert.False(replay.isPlaying);
         h.Frames(1);
         Assert.Equal(before, (camera.position, camera.rotation, game.dolar, game.CURRENCY, game.resultdis.gameObject.activeSelf, game.colllButt.interactable));
-        Assert.All(h.scene.AllComponents.OfType<Canvas>(), c => Assert.True(c.enabled));
+        Assert.All(h.scene.allComponents.OfType<Canvas>(), c => Assert.True(c.enabled));
 
         Press(h, Key.Enter);
         Assert.Equal(before.CURRENCY + before.dolar, game.CURRENCY);
@@ -120,7 +120,7 @@ public sealed class ReplayTests
     }
 
     [Fact]
-    public void R_starts_it_a_held_finger_plays_it_twice_as_fast_and_Escape_ends_it_without_the_exit_panel()
+    public void RStartsItAHeldFingerPlaysItTwiceAsFastAndEscapeEndsItWithoutTheExitPanel()
     {
         using var h = new GameHarness();
         var (game, replay, _) = PlayToResult(h);

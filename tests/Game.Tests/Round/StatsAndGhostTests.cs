@@ -22,35 +22,30 @@ public sealed class StatsAndGhostTests
         return report.ToString();
     }
 
-    private static string TempDir() => Directory.CreateTempSubdirectory("streetkick-stats-").FullName;
-
     [Fact]
-    public void Ten_autoplayed_rounds_leave_stats_whose_totals_match_the_round_lines_and_the_next_run_adds_to_them()
+    public void TenAutoplayedRoundsLeaveStatsWhoseTotalsMatchTheRoundLinesAndTheNextRunAddsToThem()
     {
-        var dir = TempDir();
-        try
-        {
-            var lines = Play(dir, 10, seed: 5).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            Assert.Equal(10, lines.Length);
-            // "round 3: 612 m, 214 coins, goal no, 14.2 s"
-            var rounds = lines.Select(l => l.Split(' ')).Select(w => (metres: int.Parse(w[2]), coins: int.Parse(w[4]), goal: w[7] == "yes,")).ToList();
+        using var temp = new TempDir("stats");
+        var dir = temp.path;
+        var lines = Play(dir, 10, seed: 5).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(10, lines.Length);
+        // "round 3: 612 m, 214 coins, goal no, 14.2 s"
+        var rounds = lines.Select(l => l.Split(' ')).Select(w => (metres: int.Parse(w[2]), coins: int.Parse(w[4]), goal: w[7] == "yes,")).ToList();
 
-            var s = PlayerStats.Decode(File.ReadAllBytes(Path.Combine(dir, PlayerStats.FileName)));
-            Assert.Equal(10, s.rounds);
-            Assert.Equal(rounds.Sum(r => r.metres), s.metres);
-            Assert.Equal(rounds.Sum(r => r.coins), s.coinsEarned);
-            Assert.Equal(rounds.Count(r => r.goal), s.goals);
-            Assert.Equal(rounds.Max(r => r.metres), s.best);
-            Assert.Equal(rounds.Select(r => r.metres), s.recent);
-            Assert.Equal(10, s.perfect + s.nice + s.bad);
-            Assert.True(s.coinsSpent > 0 && s.seconds > 60);
+        var s = PlayerStats.Decode(File.ReadAllBytes(Path.Combine(dir, PlayerStats.FileName)));
+        Assert.Equal(10, s.rounds);
+        Assert.Equal(rounds.Sum(r => r.metres), s.metres);
+        Assert.Equal(rounds.Sum(r => r.coins), s.coinsEarned);
+        Assert.Equal(rounds.Count(r => r.goal), s.goals);
+        Assert.Equal(rounds.Max(r => r.metres), s.best);
+        Assert.Equal(rounds.Select(r => r.metres), s.recent);
+        Assert.Equal(10, s.perfect + s.nice + s.bad);
+        Assert.True(s.coinsSpent > 0 && s.seconds > 60);
 
-            Play(dir, 2, seed: 6);
-            var after = PlayerStats.Decode(File.ReadAllBytes(Path.Combine(dir, PlayerStats.FileName)));
-            Assert.Equal(12, after.rounds);
-            Assert.True(after.metres > s.metres && after.coinsEarned > s.coinsEarned);
-        }
-        finally { Directory.Delete(dir, true); }
+        Play(dir, 2, seed: 6);
+        var after = PlayerStats.Decode(File.ReadAllBytes(Path.Combine(dir, PlayerStats.FileName)));
+        Assert.Equal(12, after.rounds);
+        Assert.True(after.metres > s.metres && after.coinsEarned > s.coinsEarned);
     }
 
     public static TheoryData<string, byte[]> BadGhostFiles => new()
@@ -63,117 +58,108 @@ public sealed class StatsAndGhostTests
 
     [Theory]
     [MemberData(nameof(BadGhostFiles))]
-    public void A_ghost_file_that_is_not_usable_is_set_aside_with_one_line_and_the_next_best_replaces_it(string kind, byte[] bytes)
+    public void AGhostFileThatIsNotUsableIsSetAsideWithOneLineAndTheNextBestReplacesIt(string kind, byte[] bytes)
     {
-        var dir = TempDir();
-        try
+        using var temp = new TempDir("stats");
+        var dir = temp.path;
+        string path = Path.Combine(dir, BestFlight.FileName);
+        File.WriteAllBytes(path, bytes);
+        using (var h = new GameHarness(dataDir: dir))
         {
-            string path = Path.Combine(dir, BestFlight.FileName);
-            File.WriteAllBytes(path, bytes);
-            using (var h = new GameHarness(dataDir: dir))
-            {
-                h.Frames(3);
-                Assert.Null(h.Get<GhostBall>().bestFlight);
-                var said = h.stderr.ToString().Split('\n').Where(l => l.Contains("best flight file")).ToList();
-                Assert.True(said.Count == 1, $"{kind}: {h.stderr}");
-            }
-            Assert.Single(Directory.GetFiles(dir, BestFlight.FileName + ".corrupt-*"));
-            Assert.Equal(bytes, File.ReadAllBytes(Directory.GetFiles(dir, BestFlight.FileName + ".corrupt-*")[0]));
-
-            Play(dir, 1, seed: 3);
-            var kept = BestFlight.Decode(File.ReadAllBytes(path));
-            Assert.True(kept.finalDistance > 0 && kept.count > kept.firstFlightFrame);
+            h.Frames(3);
+            Assert.Null(h.Get<GhostBall>().bestFlight);
+            var said = h.stderr.ToString().Split('\n').Where(l => l.Contains("best flight file")).ToList();
+            Assert.True(said.Count == 1, $"{kind}: {h.stderr}");
         }
-        finally { Directory.Delete(dir, true); }
+        Assert.Single(Directory.GetFiles(dir, BestFlight.FileName + ".corrupt-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(Directory.GetFiles(dir, BestFlight.FileName + ".corrupt-*")[0]));
+
+        Play(dir, 1, seed: 3);
+        var kept = BestFlight.Decode(File.ReadAllBytes(path));
+        Assert.True(kept.finalDistance > 0 && kept.count > kept.firstFlightFrame);
     }
 
     [Fact]
-    public void Only_a_longer_flight_replaces_the_best_and_the_ghost_flies_its_path_in_the_next_round()
+    public void OnlyALongerFlightReplacesTheBestAndTheGhostFliesItsPathInTheNextRound()
     {
-        var dir = TempDir();
-        try
+        using var temp = new TempDir("stats");
+        var dir = temp.path;
+        string path = Path.Combine(dir, BestFlight.FileName);
+        Play(dir, 1, seed: 3);
+        var first = BestFlight.Decode(File.ReadAllBytes(path));
+
+        var report = new StringWriter();
+        using var store = new PreferenceStore(dir, null);
+        using var h = new GameHarness(store, seed: 3, dataDir: dir);
+        var ghost = h.Get<GhostBall>();
+        var recorder = h.Get<FlightRecorder>();
+        var bot = new AutoPlayer(h.host.input, 6, 8, report);
+        var bests = new List<int> { first.finalDistance };
+        bool sawGhost = false;
+        int written = first.finalDistance;
+        for (int f = 0; f < 6 * 3600 && !bot.done; f++)
         {
-            string path = Path.Combine(dir, BestFlight.FileName);
-            Play(dir, 1, seed: 3);
-            var first = BestFlight.Decode(File.ReadAllBytes(path));
-
-            var report = new StringWriter();
-            using var store = new PreferenceStore(dir, null);
-            using var h = new GameHarness(store, seed: 3, dataDir: dir);
-            var ghost = h.Get<GhostBall>();
-            var recorder = h.Get<FlightRecorder>();
-            var bot = new AutoPlayer(h.host.input, 6, 8, report);
-            var bests = new List<int> { first.finalDistance };
-            bool sawGhost = false;
-            int written = first.finalDistance;
-            for (int f = 0; f < 6 * 3600 && !bot.done; f++)
+            bot.BeforeFrame(h.engine);
+            h.host.Step();
+            if (ghost.ghost.activeSelf && recorder.isRecording)
             {
-                bot.BeforeFrame(h.engine);
-                h.host.Step();
-                if (ghost.ghost.activeSelf && recorder.isRecording)
-                {
-                    // step for step from the tap, on the best path
-                    sawGhost = true;
-                    var b = ghost.bestFlight!;
-                    Assert.Equal(b[Math.Min(recorder.current.count, b.count - 1)], ghost.ghost.position);
-                }
-                if (recorder.last is { complete: true } last && h.Get<upgradaion>().pl.des)
-                {
-                    var onDisk = BestFlight.Decode(File.ReadAllBytes(path));
-                    Assert.Equal(Math.Max(written, last.finalDistance), onDisk.finalDistance);
-                    written = onDisk.finalDistance;
-                }
+                // step for step from the tap, on the best path
+                sawGhost = true;
+                var b = ghost.bestFlight!;
+                Assert.Equal(b[Math.Min(recorder.current.count, b.count - 1)], ghost.ghost.position);
             }
-            Assert.True(bot.done, report.ToString());
-            Assert.True(sawGhost, "the ghost never flew");
-            var lines = report.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            int longest = Math.Max(first.finalDistance, lines.Max(l => int.Parse(l.Split(' ')[2])));
-            Assert.Equal(longest, BestFlight.Decode(File.ReadAllBytes(path)).finalDistance);
-
-            // switched off on SETTINGS: no ghost in the next round, and the choice is kept
-            ghost.Toggle();
-            Assert.Equal(0, h.prefs.GetInt(GhostBall.PrefKey, 1));
-            Assert.Equal("GHOST: OFF", ghost.toggleLabel!.text);
+            if (recorder.last is { complete: true } last && h.Get<upgradaion>().pl.des)
+            {
+                var onDisk = BestFlight.Decode(File.ReadAllBytes(path));
+                Assert.Equal(Math.Max(written, last.finalDistance), onDisk.finalDistance);
+                written = onDisk.finalDistance;
+            }
         }
-        finally { Directory.Delete(dir, true); }
+        Assert.True(bot.done, report.ToString());
+        Assert.True(sawGhost, "the ghost never flew");
+        var lines = report.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        int longest = Math.Max(first.finalDistance, lines.Max(l => int.Parse(l.Split(' ')[2])));
+        Assert.Equal(longest, BestFlight.Decode(File.ReadAllBytes(path)).finalDistance);
+
+        // switched off on SETTINGS: no ghost in the next round, and the choice is kept
+        ghost.Toggle();
+        Assert.Equal(0, h.prefs.GetInt(GhostBall.PrefKey, 1));
+        Assert.Equal("GHOST: OFF", ghost.toggleLabel!.text);
     }
 
     [Fact]
-    public void A_damaged_stats_file_is_kept_aside_a_bad_value_is_named_and_a_folder_in_its_place_leaves_it_unsaved()
+    public void ADamagedStatsFileIsKeptAsideABadValueIsNamedAndAFolderInItsPlaceLeavesItUnsaved()
     {
-        var dir = TempDir();
-        try
+        using var temp = new TempDir("stats");
+        var dir = temp.path;
+        string path = Path.Combine(dir, PlayerStats.FileName);
+        File.WriteAllText(path, "{\"version\":1,\"rounds\":");
+        using (var h = new GameHarness(dataDir: dir))
         {
-            string path = Path.Combine(dir, PlayerStats.FileName);
-            File.WriteAllText(path, "{\"version\":1,\"rounds\":");
-            using (var h = new GameHarness(dataDir: dir))
-            {
-                h.Frames(3);
-                Assert.Equal(0, h.Get<StatsKeeper>().stats.rounds);
-                Assert.Contains("kept as", h.stderr.ToString());
-            }
-            Assert.Single(Directory.GetFiles(dir, PlayerStats.FileName + ".corrupt-*"));
-
-            File.WriteAllText(path, "{\"version\":1,\"rounds\":4,\"metres\":-5,\"goals\":2,\"recent\":[100,\"x\",300]}");
-            using (var h = new GameHarness(dataDir: dir))
-            {
-                h.Frames(3);
-                var s = h.Get<StatsKeeper>().stats;
-                Assert.Equal((4L, 0L, 2L), (s.rounds, s.metres, s.goals));
-                Assert.Equal(new[] { 100, 300 }, s.recent);
-                Assert.Contains("\"metres\" is -5", h.stderr.ToString());
-            }
-
-            File.Delete(path);
-            Directory.CreateDirectory(path);
-            Play(dir, 1, seed: 4); // plays and collects without a statistics file
-            Assert.True(Directory.Exists(path));
+            h.Frames(3);
+            Assert.Equal(0, h.Get<StatsKeeper>().stats.rounds);
+            Assert.Contains("kept as", h.stderr.ToString());
         }
-        finally { Directory.Delete(dir, true); }
+        Assert.Single(Directory.GetFiles(dir, PlayerStats.FileName + ".corrupt-*"));
+
+        File.WriteAllText(path, "{\"version\":1,\"rounds\":4,\"metres\":-5,\"goals\":2,\"recent\":[100,\"x\",300]}");
+        using (var h = new GameHarness(dataDir: dir))
+        {
+            h.Frames(3);
+            var s = h.Get<StatsKeeper>().stats;
+            Assert.Equal((4L, 0L, 2L), (s.rounds, s.metres, s.goals));
+            Assert.Equal(new[] { 100, 300 }, s.recent);
+            Assert.Contains("\"metres\" is -5", h.stderr.ToString());
+        }
+
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        Play(dir, 1, seed: 4); // plays and collects without a statistics file
+        Assert.True(Directory.Exists(path));
     }
 
     [Fact]
-    public void The_stats_report_shows_every_figure_with_rates()
+    public void TheStatsReportShowsEveryFigureWithRates()
     {
         var s = new PlayerStats();
         s.Add(400, upgradaion.ShotGrade.Perfect, goal: true, coins: 280, levelCompleted: false);

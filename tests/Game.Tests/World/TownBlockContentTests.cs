@@ -57,7 +57,7 @@ public class TownBlockContentTests
         Assert.True(posts.Count >= 3 * 8, "a block carries goals all along it");
         foreach (var post in posts)
         {
-            var goal = post.c.gameObject.Parent!;
+            var goal = post.c.gameObject.parent!;
             var stars = goal.Find("Goal_0");
             Assert.NotNull(stars);
             Assert.False(stars!.activeSelf);
@@ -67,11 +67,10 @@ public class TownBlockContentTests
             Assert.True(line.c.isTrigger && wall.c.isTrigger);
             Assert.True(line.max.Z <= post.max.Z && wall.min.Z >= line.max.Z);
         }
-        // goals stand inside the avenue, none across the kick line where an unsteered ball rolls...
+        // goals stand on both halves of the avenue, none across the kick line where an unsteered ball rolls
         var lines = boxes.Where(b => b.tag == "GoalLine").ToList();
         Assert.Contains(lines, l => l.max.X < 0);
         Assert.Contains(lines, l => l.min.X > 0);
-        // ...except the far one for long shots
-        Assert.All(lines.Where(l => l.min.X < 0 && l.max.X > 0), l => Assert.True(l.min.Z > TownBlocks.Length - 400));
+        Assert.DoesNotContain(lines, l => l.min.X < 0 && l.max.X > 0);
     }
 }

@@ -11,7 +11,7 @@ public sealed class WorldGroundTests
     [InlineData(9000f, 1500f)]    // far beyond the towers at the side
     [InlineData(-9000f, 4000f)]
     [InlineData(0f, 40000f)]      // far down the street, where no block stands yet or any more
-    public void There_is_obs_ground_under_every_place_a_ball_can_reach(float dx, float z)
+    public void ThereIsObsGroundUnderEveryPlaceABallCanReach(float dx, float z)
     {
         using var h = new GameHarness();
         h.Frames(2);

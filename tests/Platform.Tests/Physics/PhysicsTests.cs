@@ -11,7 +11,7 @@ public class BodyTests
     private const float H = 1f / 60f;
 
     [Fact]
-    public void Bounce_height_rises_with_bounciness()
+    public void BounceHeightRisesWithBounciness()
     {
         var heights = new List<float>();
         foreach (var b in new[] { 0f, 0.3f, 0.6f, 0.9f })
@@ -29,7 +29,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void Bounciness_that_applies_is_the_one_at_each_new_contact()
+    public void BouncinessThatAppliesIsTheOneAtEachNewContact()
     {
         var p = new PhysicsScene(new Vector3(0, 5, 0), s => s.Add(Ground()));
         p.sphere.material.bounciness = 0.9f;
@@ -42,7 +42,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void Force_and_torque_act_over_the_next_step_only()
+    public void ForceAndTorqueActOverTheNextStepOnly()
     {
         var p = new PhysicsScene(new Vector3(0, 10, 0), mass: 2f);
         p.body.useGravity = false;
@@ -62,7 +62,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void Gravity_and_velocity_set_act_at_once()
+    public void GravityAndVelocitySetActAtOnce()
     {
         var p = new PhysicsScene(new Vector3(0, 100, 0));
         p.physics.gravity = new Vector3(0, -50, 0);
@@ -74,7 +74,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void Kinematic_freezes_in_place_and_releases()
+    public void KinematicFreezesInPlaceAndReleases()
     {
         var p = new PhysicsScene(new Vector3(0, 20, 0));
         p.body.velocity = new Vector3(3, 4, 5);
@@ -94,7 +94,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void MovePosition_lands_at_the_next_step_and_keeps_velocity()
+    public void MovePositionLandsAtTheNextStepAndKeepsVelocity()
     {
         var p = new PhysicsScene(new Vector3(TestWorld.StreetX, 50, 1000));
         p.body.useGravity = false;
@@ -110,7 +110,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void No_drag_in_flight_and_ground_damping_on_the_ground()
+    public void NoDragInFlightAndGroundDampingOnTheGround()
     {
         var fly = new PhysicsScene(new Vector3(0, 100, 0));
         fly.body.useGravity = false;
@@ -128,7 +128,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void Runs_repeat_exactly()
+    public void RunsRepeatExactly()
     {
         static List<Vector3> Run()
         {
@@ -154,7 +154,7 @@ public class ContactTests
     [InlineData(0f, -120f, 300f, 0f)]     // steep and fast along the street
     [InlineData(0f, -30f, 300f, 40f)]     // shallow, fast, spinning
     [InlineData(5f, -200f, 250f, -80f)]
-    public void Fast_ball_never_passes_through_a_metre_of_ground(float vx, float vy, float vz, float spin)
+    public void FastBallNeverPassesThroughAMetreOfGround(float vx, float vy, float vz, float spin)
     {
         // several starting heights, so the ground falls at every place between two steps
         for (int k = 0; k < 12; k++)
@@ -174,7 +174,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Catching_a_fast_ball_at_the_ground_adds_no_distance()
+    public void CatchingAFastBallAtTheGroundAddsNoDistance()
     {
         for (int k = 0; k < 8; k++)
         {
@@ -194,7 +194,7 @@ public class ContactTests
     [InlineData(300f)]
     [InlineData(340f)]
     [InlineData(20f)]
-    public void Trigger_passed_at_speed_is_reported_enter_then_exit(float speed)
+    public void TriggerPassedAtSpeedIsReportedEnterThenExit(float speed)
     {
         for (int k = 0; k < 6; k++)
         {
@@ -211,7 +211,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Contact_hook_sees_the_velocity_after_the_contact()
+    public void ContactHookSeesTheVelocityAfterTheContact()
     {
         var p = new PhysicsScene(new Vector3(0, 3, 0), s => s.Add(Ground()));
         p.sphere.material.bounciness = 0.8f;
@@ -230,7 +230,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Child_trigger_volume_moves_with_the_ball_and_reports_to_both_objects()
+    public void ChildTriggerVolumeMovesWithTheBallAndReportsToBothObjects()
     {
         var p = new PhysicsScene(new Vector3(0, 4, 0), s => s.Add(Ground()), triggerChild: true);
         var childLog = p.ball.Find("BallTrigger")!.GetComponent<HookLog>()!;
@@ -247,7 +247,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Frozen_ball_stays_in_the_volumes_it_is_in()
+    public void FrozenBallStaysInTheVolumesItIsIn()
     {
         var p = new PhysicsScene(new Vector3(0, 0.5f, 0), s =>
         {
@@ -265,7 +265,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Trigger_against_trigger_is_not_reported()
+    public void TriggerAgainstTriggerIsNotReported()
     {
         var p = new PhysicsScene(new Vector3(0, 5, 0),
             s => s.Add(Box("Zone", new Vector3(0, 5, 5), new Vector3(10, 10, 2), trigger: true)), triggerChild: true);
@@ -278,7 +278,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Trigger_switched_solid_blocks()
+    public void TriggerSwitchedSolidBlocks()
     {
         var p = new PhysicsScene(new Vector3(0, 5, 0),
             s => s.Add(Box("BackWall", new Vector3(0, 5, 10), new Vector3(20, 20, 1), "BackWall", trigger: true)));
@@ -298,12 +298,12 @@ public class ContactTests
     }
 
     [Fact]
-    public void Inactive_collider_does_nothing_until_activated()
+    public void InactiveColliderDoesNothingUntilActivated()
     {
         var p = new PhysicsScene(new Vector3(0, 3, 0), s => s.Add(Ground().Inactive()));
         p.Step(60);
         Assert.True(p.ball.position.Y < 0f, "fell through the inactive ground");
-        var ground = p.scene.Find("Ground") ?? p.scene.Roots.First(r => r.name == "Ground");
+        var ground = p.scene.Find("Ground") ?? p.scene.roots.First(r => r.name == "Ground");
         p.ball.position = new Vector3(0, 3, 0);
         p.body.velocity = Vector3.Zero;
         ground.SetActive(true);
@@ -312,7 +312,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Rolling_over_seams_between_ground_boxes_stays_on_the_ground()
+    public void RollingOverSeamsBetweenGroundBoxesStaysOnTheGround()
     {
         // heavy gravity presses the ball a little into the ground, so the next box's edge is in its way
         var p = new PhysicsScene(new Vector3(TestWorld.StreetX, 0.5f, 30005f), s =>
@@ -335,7 +335,7 @@ public class QueryAndLifetimeTests
     [InlineData(1.5f, true)]
     [InlineData(0.5f, true)]
     [InlineData(2.6f, false)]
-    public void Ground_ray_of_two_reports_the_ground_under_the_ball(float height, bool hits)
+    public void GroundRayOfTwoReportsTheGroundUnderTheBall(float height, bool hits)
     {
         var p = new PhysicsScene(new Vector3(TestWorld.StreetX, height, 30000f),
             s => s.Add(Box("Street", new Vector3(TestWorld.StreetX, -0.5f, 30000f), new Vector3(100, 1, 3000), "obs")), triggerChild: true);
@@ -354,7 +354,7 @@ public class QueryAndLifetimeTests
     }
 
     [Fact]
-    public void Ray_skips_triggers_and_reports_the_nearest_solid()
+    public void RaySkipsTriggersAndReportsTheNearestSolid()
     {
         var p = new PhysicsScene(new Vector3(0, 50, 0), s =>
         {
@@ -369,7 +369,7 @@ public class QueryAndLifetimeTests
     }
 
     [Fact]
-    public void Blocks_of_static_boxes_come_and_go()
+    public void BlocksOfStaticBoxesComeAndGo()
     {
         var block = new Template("Block", () =>
         {
@@ -397,7 +397,7 @@ public class QueryAndLifetimeTests
     }
 
     [Fact]
-    public void Destroyed_ball_leaves_the_world_without_hooks()
+    public void DestroyedBallLeavesTheWorldWithoutHooks()
     {
         var p = new PhysicsScene(new Vector3(0, 0.5f, 0), s => s.Add(Ground()), triggerChild: true);
         p.Step(10);
@@ -410,7 +410,7 @@ public class QueryAndLifetimeTests
     }
 
     [Fact]
-    public void A_flight_step_makes_no_garbage()
+    public void AFlightStepMakesNoGarbage()
     {
         var p = new PhysicsScene(new Vector3(TestWorld.StreetX, 3, 0), s =>
         {
