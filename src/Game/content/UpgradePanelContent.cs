@@ -15,6 +15,7 @@ namespace StreetKick.Content;
 internal static class UpgradePanelContent
 {
     public const float BandHeight = 430f;
+    private const float PanelWidth = 1080f;
     /// <summary>The SETTINGS page's switches, five across.</summary>
     public static readonly Vector2 SwitchSize = new(196, 140), SwitchLabelSize = new(186, 120);
 
@@ -26,7 +27,7 @@ internal static class UpgradePanelContent
     {
         var canvas = ctx.panels!;
         var c = ctx.controller;
-        var panel = Node("UpgradePanel", canvas, Bottom, Vector2.Zero, new Vector2(1080, BandHeight), Bottom);
+        var panel = Node("UpgradePanel", canvas, Bottom, Vector2.Zero, new Vector2(PanelWidth, BandHeight), Bottom);
         Img(panel, Palette.Panel, ImageShape.Rounded, 36);
         Swallow(panel);
 
@@ -43,10 +44,12 @@ internal static class UpgradePanelContent
         c.setting = SettingsPage(ctx, panel);
     }
 
-    /// <summary>Tab <paramref name="k"/> (from 1) of the row along the panel's top.</summary>
+    /// <summary>Tab <paramref name="k"/> (from 1) of the row along the panel's top: the tabs share its width evenly.</summary>
     private static Button TabButton(SceneObject panel, upgradaion c, int k, string title)
     {
-        var tab = Btn(panel, "Tab " + title, title, Top, new Vector2(-432 + (k - 1) * 216, -80), new Vector2(204, 140),
+        float pitch = PanelWidth / upgradaion.SettingsTab;
+        float x = (k - 1 - (upgradaion.SettingsTab - 1) / 2f) * pitch;
+        var tab = Btn(panel, "Tab " + title, title, Top, new Vector2(x, -80), new Vector2(pitch - 12, 140),
             Color4.White, () => c.updra(k), 34);
         tab.gameObject.GetComponent<Image>()!.color = Color4.White;
         tab.colors = tab.colors with { normalColor = Palette.Idle };

@@ -61,8 +61,8 @@ public class PanelTests
         foreach (var t in texts.Where(t => t.name != "not enough"))
         {
             var r = Rect(t);
-            var holder = t.gameObject.Parent!;
-            while (holder.GetComponent<Image>() is null) holder = holder.Parent!;
+            var holder = t.gameObject.parent!;
+            while (holder.GetComponent<Image>() is null) holder = holder.parent!;
             var outer = holder.GetComponent<RectTransform>()!.GetCanvasRect();
             Assert.True(r.x >= outer.x - 0.5f && r.max.X <= outer.max.X + 0.5f && r.y >= outer.y - 0.5f && r.max.Y <= outer.max.Y + 0.5f,
                 $"'{t.text}' ({t.name}) at {r} spills out of {holder.name} at {outer}");
