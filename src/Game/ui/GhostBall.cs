@@ -48,7 +48,7 @@ public sealed class GhostBall : Component
 
     private void ShowSwitch()
     {
-        if (toggleLabel is not null) toggleLabel.text = on ? "GHOST: ON" : "GHOST: OFF";
+        if (toggleLabel is not null) toggleLabel.text = on ? "GHOST\nON" : "GHOST\nOFF";
     }
 
     private void Ended(FlightRecording flight)
