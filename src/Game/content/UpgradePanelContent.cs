@@ -15,6 +15,8 @@ internal static class UpgradePanelContent
 {
     public const float BandHeight = 430f;
     private const float PanelWidth = 1080f;
+    /// <summary>The SETTINGS page's switches, five across.</summary>
+    public static readonly Vector2 SwitchSize = new(196, 140), SwitchLabelSize = new(186, 120);
 
     public const string HelpLine1 = "Mouse: tap and drag · Space/Enter: tap or collect · Esc: exit";
     public const string HelpLine2 = "A/D or arrows: steer · F11: fullscreen · F12: screenshot · M: sound";
@@ -90,13 +92,13 @@ internal static class UpgradePanelContent
         var o = page.gameObject;
         // on the panel, not the page: the switches' stored values apply from the start, shown or not
         var settings = panel.AddComponent(new GameSettings());
-        // four across: sound, vibration, then the ghost switch and the STATS button (StatsContent)
-        settings.soundSwitch = Btn(o, "Sound switch", "", Top, new Vector2(-393, -86), new Vector2(246, 140),
-            Palette.Switch, settings.ToggleSound);
-        settings.soundLabel = Label(settings.soundSwitch.gameObject, "label", "SOUND: ON", 30, Center, Vector2.Zero, new Vector2(236, 120));
-        settings.vibrationSwitch = Btn(o, "Vibration switch", "", Top, new Vector2(-131, -86), new Vector2(246, 140),
-            Palette.Switch, settings.ToggleVibration);
-        settings.vibrationLabel = Label(settings.vibrationSwitch.gameObject, "label", "VIBRATION: ON", 30, Center, Vector2.Zero, new Vector2(236, 120));
+        // five across: sound, vibration, text size, then the ghost switch and the STATS button (StatsContent)
+        settings.soundSwitch = Btn(o, "Sound switch", "", Top, new Vector2(-412, -86), SwitchSize, Palette.Switch, settings.ToggleSound);
+        settings.soundLabel = Label(settings.soundSwitch.gameObject, "label", "SOUND\nON", 30, Center, Vector2.Zero, SwitchLabelSize);
+        settings.vibrationSwitch = Btn(o, "Vibration switch", "", Top, new Vector2(-206, -86), SwitchSize, Palette.Switch, settings.ToggleVibration);
+        settings.vibrationLabel = Label(settings.vibrationSwitch.gameObject, "label", "VIBRATION\nON", 30, Center, Vector2.Zero, SwitchLabelSize);
+        settings.textSizeSwitch = Btn(o, "Text size switch", "", Top, new Vector2(0, -86), SwitchSize, Palette.Switch, settings.NextTextSize);
+        settings.textSizeLabel = Label(settings.textSizeSwitch.gameObject, "label", "TEXT SIZE\n100%", 30, Center, Vector2.Zero, SwitchLabelSize);
         Label(o, "help 1", HelpLine1, 28, Bottom, new Vector2(0, 87), new Vector2(1020, 34), TextAlign.Center, Palette.SoftText);
         Label(o, "help 2", HelpLine2, 28, Bottom, new Vector2(0, 54), new Vector2(1020, 34), TextAlign.Center, Palette.SoftText);
         Label(o, "help 3", HelpLine3, 28, Bottom, new Vector2(0, 21), new Vector2(1020, 34), TextAlign.Center, Palette.SoftText);
