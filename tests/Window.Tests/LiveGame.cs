@@ -47,7 +47,8 @@ public sealed class LiveGame : IDisposable
                     {
                         renderer = r;
                         started.Set();
-                        while (betweenFrames.TryDequeue(out var step)) step(engine);
+                        // only what was asked before this frame: a look asked for after one runs after the next frame
+                        for (int n = betweenFrames.Count; n > 0 && betweenFrames.TryDequeue(out var step); n--) step(engine);
                     },
                 }).Run(new EngineOptions { dataDir = dataDir, mute = true, stdout = TextWriter.Synchronized(stdout), stderr = TextWriter.Null }, engine =>
                 {
