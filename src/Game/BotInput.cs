@@ -19,5 +19,6 @@ public sealed class BotInput : IInputSource
         bot.Poll(botRaw);
         foreach (var p in botRaw.pointers) into.pointers.Add((p.id + 100, p.position));
         foreach (var k in botRaw.keysHeld) into.keysHeld.Add(k);
+        foreach (var k in botRaw.keysPressed) into.keysPressed.Add(k);
     }
 }

@@ -1,16 +1,18 @@
 using Raylib_cs;
 
-namespace StreetKick.Platform.Raylib;
+namespace StreetKick.Platform.Desktop;
 
 /// <summary>
 /// DejaVu Sans Bold loaded at each pixel size it is drawn at (crisp text, no scaling of a
-/// bitmap), cached per size. A missing font file falls back to raylib's built-in font.
+/// bitmap), cached per size. The font travels inside this assembly, so a one-file build needs
+/// nothing beside it; should it be missing, raylib's built-in font stands in.
 /// </summary>
 public sealed class Fonts : IDisposable
 {
-    public static string FontPath => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
+    public const string FontName = "DejaVuSans-Bold.ttf";
 
     private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly Lazy<byte[]?> FontData = new(ReadEmbedded);
     /// <summary>Sizes kept at most; the least recently drawn go first (each is an atlas texture).</summary>
     public const int MaxSizes = 40;
     private readonly Dictionary<int, (Font font, long lastUsed)> bySize = new();
@@ -20,8 +22,17 @@ public sealed class Fonts : IDisposable
 
     public Fonts()
     {
-        available = File.Exists(FontPath);
-        if (!available) Console.Error.WriteLine($"StreetKick: font not found at {FontPath}, using the built-in font");
+        available = FontData.Value is not null;
+        if (!available) Console.Error.WriteLine($"StreetKick: the font {FontName} is missing from the build, using the built-in font");
+    }
+
+    private static byte[]? ReadEmbedded()
+    {
+        using var s = typeof(Fonts).Assembly.GetManifestResourceStream(FontName);
+        if (s is null) return null;
+        var data = new byte[s.Length];
+        s.ReadExactly(data);
+        return data;
     }
 
     public int loadedSizes => bySize.Count;
@@ -34,10 +45,10 @@ public sealed class Fonts : IDisposable
         Font f;
         if (available)
         {
-            f = Raylib_cs.Raylib.LoadFontEx(FontPath, size, Codepoints, Codepoints.Length);
-            Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            f = Raylib.LoadFontFromMemory(".ttf", FontData.Value!, size, Codepoints, Codepoints.Length);
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         }
-        else f = Raylib_cs.Raylib.GetFontDefault();
+        else f = Raylib.GetFontDefault();
         bySize[size] = (f, frame);
         return f;
     }
@@ -55,7 +66,7 @@ public sealed class Fonts : IDisposable
         stale.Sort((a, b) => bySize[a].lastUsed.CompareTo(bySize[b].lastUsed));
         for (int i = 0; i < stale.Count - MaxSizes; i++)
         {
-            if (available) Raylib_cs.Raylib.UnloadFont(bySize[stale[i]].font);
+            if (available) Raylib.UnloadFont(bySize[stale[i]].font);
             bySize.Remove(stale[i]);
         }
     }
@@ -64,7 +75,7 @@ public sealed class Fonts : IDisposable
     public void Clear()
     {
         if (available)
-            foreach (var (f, _) in bySize.Values) Raylib_cs.Raylib.UnloadFont(f);
+            foreach (var (f, _) in bySize.Values) Raylib.UnloadFont(f);
         bySize.Clear();
     }
 

@@ -93,4 +93,30 @@ public class HostSystemTests
     {
         foreach (var kind in Enum.GetValues<SystemKind>()) Assert.Null(DesktopDevice.OpenerFor(kind, url));
     }
+
+    public static TheoryData<SystemKind, string, string> ScreenshotCases => new()
+    {
+        { SystemKind.Linux, "/home/ann", "/home/ann/Pictures/StreetKick/StreetKick 2026-12-25 09-05-03.png" },
+        { SystemKind.MacOS, "/Users/ann", "/Users/ann/Pictures/StreetKick/StreetKick 2026-12-25 09-05-03.png" },
+        { SystemKind.Windows, @"C:\Users\Ann", @"C:\Users\Ann\Pictures\StreetKick\StreetKick 2026-12-25 09-05-03.png" },
+    };
+
+    [Theory, MemberData(nameof(ScreenshotCases))]
+    public void AScreenshotGoesToThePicturesFolderUnderATimeStampedName(SystemKind kind, string home, string expected)
+    {
+        var system = System(kind, home, new() { ["USERPROFILE"] = home });
+        var taken = new DateTime(2026, 12, 25, 9, 5, 3, DateTimeKind.Local);
+        Assert.Equal(expected, ScreenshotFiles.Next(system, taken, _ => false));
+        // two within one second: the second gets a number, nothing is overwritten
+        var existing = new HashSet<string> { expected, expected.Replace(".png", " (2).png") };
+        Assert.Equal(expected.Replace(".png", " (3).png"), ScreenshotFiles.Next(system, taken, existing.Contains));
+    }
+
+    [Fact]
+    public void TheScreenshotMessageShortensTheHomeFolder()
+    {
+        Assert.Equal("~/Pictures/StreetKick/a.png", ScreenshotFiles.ForDisplay(System(SystemKind.Linux, "/home/ann"), "/home/ann/Pictures/StreetKick/a.png"));
+        Assert.Equal("/home/annie/a.png", ScreenshotFiles.ForDisplay(System(SystemKind.Linux, "/home/ann"), "/home/annie/a.png"));
+        Assert.Equal(@"C:\Users\Ann\a.png", ScreenshotFiles.ForDisplay(System(SystemKind.Windows, @"C:\Users\Ann"), @"C:\Users\Ann\a.png"));
+    }
 }

@@ -2,7 +2,8 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using StreetKick.Content;
 
-// usage: IconMaker DIR — writes DIR/streetkick.png (256 px) and DIR/streetkick.ico (16 to 256 px)
+// usage: IconMaker DIR — writes DIR/streetkick.png (256 px), DIR/streetkick.ico (16 to 256 px, for
+// Windows) and DIR/streetkick.icns (16 to 512 px, for macOS)
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: IconMaker DIR");
@@ -11,6 +12,7 @@ if (args.Length != 1)
 Directory.CreateDirectory(args[0]);
 File.WriteAllBytes(Path.Combine(args[0], "streetkick.png"), Png(256));
 File.WriteAllBytes(Path.Combine(args[0], "streetkick.ico"), Ico(16, 24, 32, 48, 64, 256));
+File.WriteAllBytes(Path.Combine(args[0], "streetkick.icns"), Icns());
 return 0;
 
 static byte[] Png(int size)
@@ -84,4 +86,25 @@ static byte[] Ico(params int[] sizes)
     }
     foreach (var img in images) w.Write(img);
     return ico.ToArray();
+}
+
+// an Apple icon file: big-endian records of a type and PNG data
+static byte[] Icns()
+{
+    var entries = new (string type, int size)[] { ("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256), ("ic09", 512) };
+    var body = new MemoryStream();
+    foreach (var (type, size) in entries)
+    {
+        var png = Png(size);
+        var head = new byte[8];
+        for (int i = 0; i < 4; i++) head[i] = (byte)type[i];
+        BinaryPrimitives.WriteInt32BigEndian(head.AsSpan(4), png.Length + 8);
+        body.Write(head);
+        body.Write(png);
+    }
+    var file = new byte[8 + body.Length];
+    "icns"u8.CopyTo(file);
+    BinaryPrimitives.WriteInt32BigEndian(file.AsSpan(4), file.Length);
+    body.ToArray().CopyTo(file, 8);
+    return file;
 }

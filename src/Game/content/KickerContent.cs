@@ -58,7 +58,8 @@ public static class KickerContent
         // the first follow frame uses this; from then on the offset drifts between (0, 5, −10) and (0, 8, −4)
         fc.offset = new Vector3(0, 5, -10);
         fc.ballHitParticles = hitParticles;
-        fc.impactAnimation = scene.Add(new SceneObject("ImpactStar").At(KickSpot + new Vector3(0, 0.25f, -0.2f))
+        // just past the ball as the rest camera sees it, so the ball is drawn in front of its burst
+        fc.impactAnimation = scene.Add(new SceneObject("ImpactStar").At(KickSpot + new Vector3(0, 0.2f, 0.6f))
             .With(new MeshRenderer(ImpactStarMesh(), new Material("impact", Color4.White) { unlit = true })).Inactive());
         scene.Add(new SceneObject("ImpactParticles").At(KickSpot).With(hitParticles));
 

@@ -32,5 +32,9 @@ public static class PolishContent
             startColor = new Color4(1f, 1f, 1f, 0.75f), endColor = new Color4(0.85f, 0.92f, 1f, 0f),
         };
         scene.Add(new SceneObject("BallTrail").With(trail).With(new BallTrail { game = ctx.controller, trail = trail }));
+        scene.Add(new SceneObject("KickMoment").With(new KickMoment
+        {
+            game = ctx.controller, shake = ctx.shake, impactStar = ctx.followCamera.impactAnimation,
+        }));
     }
 }

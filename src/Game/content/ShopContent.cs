@@ -78,14 +78,14 @@ public static class ShopContent
 
         var buy = Btn(panel, "Purchase", "", Top, new Vector2(0, -660), new Vector2(520, 170), Palette.Buy, shop.purchaseItem);
         var b = buy.gameObject;
-        Label(b, "caption", "BUY", 56, Left, new Vector2(96, 0), new Vector2(160, 90));            // 0
-        CoinIcon(b, Center, new Vector2(-20, 0), 70);                                             // 1
-        var price = Node("price", b, Center, new Vector2(120, 0), new Vector2(220, 90));          // 2
+        Label(b, "caption", "BUY", 56, Left, new Vector2(96, 0), new Vector2(160, 90));            // child 0
+        CoinIcon(b, Center, new Vector2(-20, 0), 70);                                             // child 1
+        var price = Node("price", b, Center, new Vector2(120, 0), new Vector2(220, 90));          // child 2: the shop reads its price here
         price.AddComponent(new Text { text = "5000", fontSize = 64, color = Palette.Gold });
         var shortMark = Label(b, "not enough", "NOT ENOUGH COINS", 34, Bottom, new Vector2(0, -44), new Vector2(520, 48),
-            TextAlign.Center, Palette.Orange).gameObject;                                                  // 3
+            TextAlign.Center, Palette.Orange).gameObject;                                                  // child 3: shown when short
         shortMark.SetActive(false);
-        var owned = Node("owned", b, Center, Vector2.Zero, new Vector2(520, 170));              // 4
+        var owned = Node("owned", b, Center, Vector2.Zero, new Vector2(520, 170));              // child 4: shown once bought
         Img(owned, Palette.Idle);
         Label(owned, "caption", "OWNED", 60, Center, Vector2.Zero, new Vector2(500, 120));
         owned.SetActive(false);

@@ -15,16 +15,19 @@ namespace StreetKick.Content;
 internal static class UpgradePanelContent
 {
     public const float BandHeight = 430f;
+    private const float PanelWidth = 1080f;
+    /// <summary>The SETTINGS page's switches, five across.</summary>
+    public static readonly Vector2 SwitchSize = new(196, 140), SwitchLabelSize = new(186, 120);
 
     public const string HelpLine1 = "Mouse: tap and drag · Space/Enter: tap or collect · Esc: exit";
-    public const string HelpLine2 = "A/D or arrows: steer · F11: fullscreen · M: sound";
+    public const string HelpLine2 = "A/D or arrows: steer · F11: fullscreen · F12: screenshot · M: sound";
     public const string HelpLine3 = "Gamepad: A tap or collect · stick or d-pad steer · B back · Start exit";
 
     public static void Build(GameContext ctx)
     {
         var canvas = ctx.panels!;
         var c = ctx.controller;
-        var panel = Node("UpgradePanel", canvas, Bottom, Vector2.Zero, new Vector2(1080, BandHeight), Bottom);
+        var panel = Node("UpgradePanel", canvas, Bottom, Vector2.Zero, new Vector2(PanelWidth, BandHeight), Bottom);
         Img(panel, Palette.Panel, ImageShape.Rounded, 36);
         Swallow(panel);
 
@@ -41,10 +44,12 @@ internal static class UpgradePanelContent
         c.setting = SettingsPage(ctx, panel);
     }
 
-    /// <summary>Tab <paramref name="k"/> (from 1) of the row along the panel's top.</summary>
+    /// <summary>Tab <paramref name="k"/> (from 1) of the row along the panel's top: the tabs share its width evenly.</summary>
     private static Button TabButton(SceneObject panel, upgradaion c, int k, string title)
     {
-        var tab = Btn(panel, "Tab " + title, title, Top, new Vector2(-432 + (k - 1) * 216, -80), new Vector2(204, 140),
+        float pitch = PanelWidth / upgradaion.SettingsTab;
+        float x = (k - 1 - (upgradaion.SettingsTab - 1) / 2f) * pitch;
+        var tab = Btn(panel, "Tab " + title, title, Top, new Vector2(x, -80), new Vector2(pitch - 12, 140),
             Color4.White, () => c.updra(k), 34);
         tab.gameObject.GetComponent<Image>()!.color = Color4.White;
         tab.colors = tab.colors with { normalColor = Palette.Idle };
@@ -88,13 +93,13 @@ internal static class UpgradePanelContent
         var o = page.gameObject;
         // on the panel, not the page: the switches' stored values apply from the start, shown or not
         var settings = panel.AddComponent(new GameSettings());
-        // four across: sound, vibration, then the ghost switch and the STATS button (StatsContent)
-        settings.soundSwitch = Btn(o, "Sound switch", "", Top, new Vector2(-393, -86), new Vector2(246, 140),
-            Palette.Switch, settings.ToggleSound);
-        settings.soundLabel = Label(settings.soundSwitch.gameObject, "label", "SOUND: ON", 30, Center, Vector2.Zero, new Vector2(236, 120));
-        settings.vibrationSwitch = Btn(o, "Vibration switch", "", Top, new Vector2(-131, -86), new Vector2(246, 140),
-            Palette.Switch, settings.ToggleVibration);
-        settings.vibrationLabel = Label(settings.vibrationSwitch.gameObject, "label", "VIBRATION: ON", 30, Center, Vector2.Zero, new Vector2(236, 120));
+        // five across: sound, vibration, text size, then the ghost switch and the STATS button (StatsContent)
+        settings.soundSwitch = Btn(o, "Sound switch", "", Top, new Vector2(-412, -86), SwitchSize, Palette.Switch, settings.ToggleSound);
+        settings.soundLabel = Label(settings.soundSwitch.gameObject, "label", "SOUND\nON", 30, Center, Vector2.Zero, SwitchLabelSize);
+        settings.vibrationSwitch = Btn(o, "Vibration switch", "", Top, new Vector2(-206, -86), SwitchSize, Palette.Switch, settings.ToggleVibration);
+        settings.vibrationLabel = Label(settings.vibrationSwitch.gameObject, "label", "VIBRATION\nON", 30, Center, Vector2.Zero, SwitchLabelSize);
+        settings.textSizeSwitch = Btn(o, "Text size switch", "", Top, new Vector2(0, -86), SwitchSize, Palette.Switch, settings.NextTextSize);
+        settings.textSizeLabel = Label(settings.textSizeSwitch.gameObject, "label", "TEXT SIZE\n100%", 30, Center, Vector2.Zero, SwitchLabelSize);
         Label(o, "help 1", HelpLine1, 28, Bottom, new Vector2(0, 87), new Vector2(1020, 34), TextAlign.Center, Palette.SoftText);
         Label(o, "help 2", HelpLine2, 28, Bottom, new Vector2(0, 54), new Vector2(1020, 34), TextAlign.Center, Palette.SoftText);
         Label(o, "help 3", HelpLine3, 28, Bottom, new Vector2(0, 21), new Vector2(1020, 34), TextAlign.Center, Palette.SoftText);

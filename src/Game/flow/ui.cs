@@ -36,20 +36,20 @@ public sealed class ui : Component
 
     protected override void OnTick()
     {
-        // 1
+        // the distance in both labels
         string shown = pl.fdistance.ToString(CultureInfo.InvariantCulture);
         result.text = shown;
         result2.text = shown;
 
-        // 2
+        // a shot in play: the needle holds
         if (powset) return;
 
-        // 3: a half turn of the needle over the whole meter
+        // the needle: a half turn of the needle over the whole meter
         float a = power * 180f / 360f;
         pw.fillAmount = a;
         button.gameObject.localEulerAngles = new Vector3(0, 0, -360f * a);
 
-        // 4, 5: a turn at the bottom subtracts and adds in the same tick
+        // the needle swings: a turn at the bottom subtracts and adds in the same tick
         float dt = Time.deltaTime;
         if (pud)
         {

@@ -40,27 +40,27 @@ public sealed partial class upgradaion
     /// <summary>The tap: grade the meter, set the kick speed, start the kick.</summary>
     public void pset()
     {
-        // 1 (a shot already in play, or the menu view, takes no second shot: a waiting result would lose its coins)
+        // no tap with the shop open, a shot in play or the menu view (a waiting result would lose its coins)
         if (isShopOpen || powset || changecam) return;
 
-        // 2
+        // the tap taken: hints and the tap button go, the woosh
         tapTutorial.SetActive(false);
         powset = true;
         pws.gameObject.SetActive(false);
         shopButton.interactable = false;
         audioS3.PlayOneShot(startWoosh);
 
-        // 3
+        // the camera shakes
         camsk.shake = true;
 
-        // 4
+        // the grade of the meter's value
         float p = power;
         var grade = Grade(p);
 
-        // 5
+        // the base kick speed: highest at the meter's middle
         float v = (1f - MathF.Abs(0.5f - p)) * 1000f;
 
-        // 6
+        // perfect: its display, slow motion and shake; every grade: its text and the kick speed with strength
         if (grade == ShotGrade.Perfect)
         {
             perfectShotObject.SetActive(true);
@@ -86,7 +86,7 @@ public sealed partial class upgradaion
             camsk.power = 0.1f;
         }
 
-        // 7
+        // the launcher, the hero's run-up, the kick
         bal.gene();
         pm.move();
         pl.shotDone = true;

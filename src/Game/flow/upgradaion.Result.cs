@@ -34,14 +34,14 @@ public sealed partial class upgradaion
     /// <summary>The stopped ball's coins: a hair under 0.35 a metre, the level's tenth on top, doubled by a goal.</summary>
     private void CoinStep()
     {
-        // 1
+        // once: the result's caption
         ShowResult = false;
         collamt.text = "COLLECT";
 
-        // 2-5
+        // the coins: distance, level bonus, goal
         dolar = RoundCoins(distance, Prefs.GetInt(PrefKeys.LevelNumber, 1), goalScored, Debug);
 
-        // 6
+        // shown, and the collect control live
         result.text = Digits(dolar);
         collectButton2.interactable = true;
     }

@@ -101,10 +101,10 @@ public sealed partial class upgradaion
 
     protected override void OnFirstFrame()
     {
-        // 1
+        // sixty frames a second
         Time.targetFrameRate = 60;
 
-        // 2 (a period below 1 would divide by zero at every counted event)
+        // ads: a sane period (one below 1 would divide by zero at every counted event), then the first interstitial
         if (adsRate < 1)
         {
             Debug.Diagnostic($"StreetKick: adsRate {adsRate} is below 1; showing an ad at every counted event instead");
@@ -113,26 +113,26 @@ public sealed partial class upgradaion
         Ads.Initialize(AdSettings.ApplicationId);
         RequestInterstitial();
 
-        // 3
+        // the start line of the debug log
         Debug.Log("StartExecuted");
 
-        // 4
+        // the stored skin on the hero
         int skin = SkinIndex(Prefs.GetInt(PrefKeys.SelectedSkin, 0));
         if (charMat is not null && skin < mats.Count) charMat.material = mats[skin];
 
-        // 5
+        // the stored level
         LevelNumber = Prefs.GetInt(PrefKeys.LevelNumber, 1);
 
-        // 6
+        // the meter at its top, the tap button and the shop ready
         power = 1;
         powset = false;
         pws.gameObject.SetActive(true);
         shopButton.interactable = true;
 
-        // 7
+        // where the camera rests, for the way back from the menu view
         pos = cam.gameObject.position;
 
-        // 8
+        // the saved purse, prices and levels
         CURRENCY = sg.dollar;
         req1 = sg.strength_cost;
         req2 = sg.speed_cost;
@@ -144,42 +144,42 @@ public sealed partial class upgradaion
         tdisn = sg.savechar;
         exno = sg.savebonus;
 
-        // 9
+        // the level's goal distance, never under 1000 m
         tdisreq = sg.distance;
         if (tdisreq < 1000) tdisreq = 1000;
 
-        // 10
+        // the best distance in whole metres, and its label
         highest = sg.text_dist;
         final_distance = sg.text_dist;
         rectdish.text = Digits(final_distance) + "m";
 
-        // 11: "h_dis" is seldom written (the kicker takes a new best at the stop, so `last` finds
+        // the best on the bar: "h_dis" is seldom written (the kicker takes a new best at the stop, so `last` finds
         // nothing to beat); the best the store does hold is "h_text", the best in whole metres.
         // The bar, the marker and the slider all take it as a fraction of the goal.
         current = sg.highest;
         DrawBestBar();
 
-        // 12
+        // the upgrades' own counts
         STRENGTH_COUNT = Prefs.GetInt(PrefKeys.StrengthCount, 0);
         SPEED_COUNT = Prefs.GetInt(PrefKeys.SpeedCount, 0);
         BOUNCE_COUNT = Prefs.GetFloat(PrefKeys.BounceCount, 0.2f);
 
-        // 13
+        // the goal sentence
         Remark.text = GoalSentence(tdisreq);
 
-        // 14
+        // every upgrade's price and level labels
         foreach (var u in Upgrades)
         {
             u.priceLabel(this).text = Digits(u.price(this));
             u.levelLabel(this).text = Count(u.level(this));
         }
 
-        // 15
+        // the selected tab, the buy buttons against the balance
         ChangeButtonColours(change);
         RefreshUpgradeButtons();
         LoadBoughtBatsAndCharacters();
 
-        // 16
+        // the first-run tap hint, for a player with no best yet
         if (highest != 0) Prefs.SetInt(PrefKeys.FirstTime, 3);
         if (Prefs.GetInt(PrefKeys.FirstTime, 0) == 0)
         {
@@ -190,13 +190,13 @@ public sealed partial class upgradaion
 
     protected override void OnTick()
     {
-        // 1: last tick's distance
+        // the number above the ball: last tick's distance
         distanceMeter.text = meterText.Of((int)distance);
 
-        // 2
+        // whole metres flown so far
         final_distance = (int)pl.fdistance;
 
-        // 3
+        // while aiming: the balance stored, the meter swings
         if (!powset)
         {
             sg.dollar = CURRENCY;
@@ -204,34 +204,34 @@ public sealed partial class upgradaion
             MeterStep();
         }
 
-        // 4
+        // this tick's distance
         distance = pl.fdistance;
 
-        // 5
+        // the stopped ball's coins, once
         if (ShowResult) CoinStep();
 
-        // 6
+        // the distance, purse and goal labels
         rectdisc.text = metresText.Of(final_distance);
         txt_currency.text = coinText.Of(CURRENCY);
         rqdis.text = goalText.Of(tdisreq);
 
-        // 7
+        // the distance bar's fill and slider, as a fraction of the goal
         current = distance / tdisreq;
         currentDistanceSlider.value = current;
         disui.fillAmount = current;
 
-        // 8
+        // the current marker stops at the goal
         if (distance < tdisreq) rectcurrent = BarTravel * current;
         recthighest = BarTravel * current;
 
-        // 9
+        // the current marker's label and place
         tcurrent.text = metresText.Of(final_distance);
         distui.anchoredPosition = new Vector2(rectcurrent, 0);
 
-        // 10
+        // the bar's colour: past the best or not
         ti.color = distance > highest ? barc : baro;
 
-        // 11: the menu view looks back along the street at the hero
+        // the menu view looks back along the street at the hero
         if (changecam && !powset)
         {
             var camObject = cam.gameObject;

@@ -3,7 +3,7 @@ using StreetKick.Platform.Scenes;
 
 namespace StreetKick;
 
-/// <summary>A fading trail behind the ball in flight, once the camera follows it.</summary>
+/// <summary>A fading trail behind the ball in flight, from the foot on.</summary>
 public sealed class BallTrail : Component
 {
     public upgradaion game = null!;
@@ -11,7 +11,7 @@ public sealed class BallTrail : Component
 
     protected override void OnTick()
     {
-        bool flying = game.phase == RoundPhase.Flight && game.pl.cs.follow;
+        bool flying = game.phase == RoundPhase.Flight && SceneObject.Live(game.pl.balls) && !game.pl.balls!.GetComponent<ball>()!.gameover;
         if (flying)
         {
             gameObject.position = game.pl.balls!.position;

@@ -28,6 +28,7 @@ public interface IAudioBackend
 {
     void Play(AudioSource source, AudioClip clip, float volume, bool oneShot);
     void Stop(AudioSource source);
+    void StopAll();
 }
 
 /// <summary>A sound emitter: its own clip from the start, or any clip once on top.</summary>

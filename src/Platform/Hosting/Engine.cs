@@ -7,6 +7,17 @@ using StreetKick.Platform.UI;
 
 namespace StreetKick.Platform.Hosting;
 
+/// <summary>Why the game stands still: any reason pauses it, each is set and cleared on its own.</summary>
+[Flags]
+public enum PauseReason
+{
+    None = 0,
+    /// <summary>The player asked (the pause key, or the window went away): resumed by the player.</summary>
+    Player = 1,
+    /// <summary>A panel of the game's that holds play while it is open.</summary>
+    Panel = 2,
+}
+
 public sealed class EngineOptions
 {
     /// <summary>Data folder; null resolves the default; memory-only stores pass <see cref="prefs"/>.</summary>
@@ -60,11 +71,25 @@ public sealed class Engine : IDisposable
     public Func<double> realClock { get; }
     public string dataPath { get; }
     public bool muted { get; set; }
+    /// <summary>The player's text size (1 is as laid out); see <see cref="UI.TextFit"/>.</summary>
+    public float textScale { get; set; } = 1f;
 
     /// <summary>Set by the window host: plays clips. Null when silent.</summary>
     public Audio.IAudioBackend? audio { get; set; }
 
     public Scene? activeScene { get; private set; }
+
+    /// <summary>What holds the game still; <see cref="PauseReason.None"/> while it runs.</summary>
+    public PauseReason pausedFor { get; private set; }
+    public bool paused => pausedFor != PauseReason.None;
+
+    /// <summary>Sets or clears one reason to pause. Going still silences what is playing.</summary>
+    public void Pause(PauseReason why, bool on)
+    {
+        bool was = paused;
+        pausedFor = on ? pausedFor | why : pausedFor & ~why;
+        if (paused && !was) audio?.StopAll();
+    }
     /// <summary>The game asked to quit, or a termination signal arrived (the hosts end their loop).</summary>
     public bool quitRequested => Device.quitRequested || ShutdownSignals.requested;
 
@@ -104,8 +129,18 @@ public sealed class Engine : IDisposable
             pendingLoad = -1;
             LoadSceneNow(i);
         }
+        // pause sits here, under the game: while still, no physics step, tick, delayed call or
+        // sequence runs and game time stands; input for the pause controls goes on (drawing is the host's)
+        if (paused)
+        {
+            Time.BeginStillFrame(realDelta);
+            Input.Update(Time.unscaledDeltaTime);
+            activeScene?.StillFrame();
+            return;
+        }
         Time.BeginFrame(realDelta);
         Input.Update(Time.unscaledDeltaTime);
+        if (Input.GetKeyDown(Key.P)) { Pause(PauseReason.Player, true); return; }
         Shaker.Update(Time.deltaTime);
         activeScene?.Frame();
     }

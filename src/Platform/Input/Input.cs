@@ -4,7 +4,7 @@ namespace StreetKick.Platform.Input;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended }
 
-public enum Key { Space, Enter, Escape, A, D, Left, Right, R }
+public enum Key { Space, Enter, Escape, A, D, Left, Right, R, P }
 
 /// <summary>A gamepad's buttons by where they sit (south is A on most pads, east is B).</summary>
 public enum PadButton { South, East, Start, DpadLeft, DpadRight }
@@ -23,12 +23,14 @@ public sealed class RawInput
 {
     public readonly List<(int id, Vector2 position)> pointers = new();
     public readonly HashSet<Key> keysHeld = new();
+    /// <summary>Keys that went down since the last poll, even if already up again (a tap shorter than a frame).</summary>
+    public readonly HashSet<Key> keysPressed = new();
     public readonly HashSet<PadButton> padHeld = new();
     /// <summary>The left stick across, −1 (left) to 1 (right), as the pad reports it (no dead zone yet).</summary>
     public float stickX;
     public Vector2 screenSize = new(540, 960);
 
-    public void Clear() { pointers.Clear(); keysHeld.Clear(); padHeld.Clear(); stickX = 0; }
+    public void Clear() { pointers.Clear(); keysHeld.Clear(); keysPressed.Clear(); padHeld.Clear(); stickX = 0; }
 }
 
 /// <summary>A device: fills the raw state once per frame.</summary>
@@ -42,6 +44,7 @@ public sealed class ScriptedInput : IInputSource
 {
     private readonly Dictionary<int, Vector2> pointers = new();
     private readonly HashSet<Key> keys = new();
+    private readonly HashSet<Key> taps = new();
     private readonly HashSet<PadButton> pad = new();
     public Vector2 screenSize = new(540, 960);
     public float stickX;
@@ -51,6 +54,8 @@ public sealed class ScriptedInput : IInputSource
     public void Release(int id) => pointers.Remove(id);
     public void Hold(Key key) => keys.Add(key);
     public void Lift(Key key) => keys.Remove(key);
+    /// <summary>A key pressed and let go again before the next frame looks.</summary>
+    public void Tap(Key key) => taps.Add(key);
     public void Hold(PadButton button) => pad.Add(button);
     public void Lift(PadButton button) => pad.Remove(button);
     public void ReleaseAll() { pointers.Clear(); keys.Clear(); pad.Clear(); stickX = 0; }
@@ -61,6 +66,8 @@ public sealed class ScriptedInput : IInputSource
         into.screenSize = screenSize;
         foreach (var kv in pointers) into.pointers.Add((kv.Key, kv.Value));
         foreach (var k in keys) into.keysHeld.Add(k);
+        foreach (var k in taps) into.keysPressed.Add(k);
+        taps.Clear();
         foreach (var b in pad) into.padHeld.Add(b);
         into.stickX = stickX;
     }
@@ -157,6 +164,8 @@ public sealed class InputState
         pressed.Clear();
         foreach (var k in raw.keysHeld)
             if (!held.Contains(k)) pressed.Add(k);
+        // down and up again between two frames still counts as a press
+        foreach (var k in raw.keysPressed) pressed.Add(k);
         held.Clear();
         foreach (var k in raw.keysHeld) held.Add(k);
 

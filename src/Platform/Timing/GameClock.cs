@@ -27,6 +27,14 @@ public sealed class GameClock
     /// <summary>Frames per second the window host aims for.</summary>
     public int targetFrameRate { get; set; } = 60;
 
+    /// <summary>A frame of a paused game: real time is measured, game time and the frame count stand.</summary>
+    internal void BeginStillFrame(float realDelta)
+    {
+        if (!(realDelta >= 0)) realDelta = 0;
+        unscaledDeltaTime = MathF.Min(realDelta, MaxFrameTime);
+        deltaTime = 0;
+    }
+
     internal void BeginFrame(float realDelta)
     {
         if (!(realDelta >= 0)) realDelta = 0;
