@@ -149,7 +149,7 @@ public sealed class LiveGame : IDisposable
         Xdo("mousemove", "--window", windowId, Num(at.X), Num(at.Y));
         Thread.Sleep(120);
         Xdo("mousedown", "1");
-        Thread.Sleep(150);
+        Thread.Sleep(250);
         Xdo("mouseup", "1");
         Thread.Sleep(120);
     }
@@ -161,7 +161,8 @@ public sealed class LiveGame : IDisposable
     public void Key(string name)
     {
         Xdo("keydown", "--window", windowId, name);
-        Thread.Sleep(150);
+        // held for several frames even on a loaded machine: a press and release inside one frame is lost
+        Thread.Sleep(400);
         Xdo("keyup", "--window", windowId, name);
         Thread.Sleep(120);
     }
@@ -197,6 +198,10 @@ public sealed class LiveGame : IDisposable
 
     public void Dispose()
     {
+        // a window left fullscreen would leave the display's mode to the next test's window
+        if (thread.IsAlive && failure is null)
+            try { Read((Engine _) => { if (Raylib_cs.Raylib.IsWindowFullscreen()) Raylib_cs.Raylib.ToggleFullscreen(); return 0; }); }
+            catch (Exception) { }
         quit = true;
         if (!thread.Join(TimeSpan.FromSeconds(30))) throw new TimeoutException("the game window did not close");
         if (failure is not null) throw new InvalidOperationException("the game failed", failure);

@@ -173,7 +173,7 @@ public sealed class NewPlayerTests
     }
 
     [Fact]
-    public void A_bought_skin_shows_from_the_rest_camera_and_the_shop_shows_the_hero_trying_one_on()
+    public void ABoughtSkinShowsFromTheRestCameraAndTheShopShowsTheHeroTryingOneOn()
     {
         using var dir = new TempDir();
         using var g = StartWith(dir, "\"currency\":6000");
@@ -203,7 +203,7 @@ public sealed class NewPlayerTests
     }
 
     [Fact]
-    public void Boots_and_heroes_bought_are_worn_marked_owned_and_kept_and_a_short_balance_says_so()
+    public void BootsAndHeroesBoughtAreWornMarkedOwnedAndKeptAndAShortBalanceSaysSo()
     {
         using var dir = new TempDir();
         var data = dir["data"];
@@ -247,7 +247,7 @@ public sealed class NewPlayerTests
     }
 
     [Fact]
-    public void The_result_reads_clearly_once_with_its_goal_and_one_currency_sign()
+    public void TheResultReadsClearlyOnceWithItsGoalAndOneCurrencySign()
     {
         using var dir = new TempDir();
         using var g = StartWith(dir, "\"currency\":1000");
