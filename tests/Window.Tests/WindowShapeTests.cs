@@ -49,7 +49,7 @@ public sealed class WindowShapeTests
     }
 
     [Fact]
-    public void Portrait_keeps_its_layout_and_a_narrow_window_shows_the_hero_and_the_meter_and_hides_the_shop()
+    public void PortraitKeepsItsLayoutAndANarrowWindowShowsTheHeroAndTheMeterAndHidesTheShop()
     {
         using var dir = new TempDir();
         using var g = new LiveGame(display, dir["data"]);
@@ -68,7 +68,7 @@ public sealed class WindowShapeTests
     }
 
     [Fact]
-    public void A_wide_window_anchors_the_controls_to_its_edges_with_readable_labels()
+    public void AWideWindowAnchorsTheControlsToItsEdgesWithReadableLabels()
     {
         using var dir = new TempDir();
         using var g = new LiveGame(display, dir["data"], 1280, 720);
@@ -92,7 +92,7 @@ public sealed class WindowShapeTests
     }
 
     [Fact]
-    public void F11_lays_the_window_out_for_the_full_screen_and_back()
+    public void F11LaysTheWindowOutForTheFullScreenAndBack()
     {
         using var dir = new TempDir();
         using var g = new LiveGame(display, dir["data"]);
