@@ -1,3 +1,4 @@
+using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
 using StreetKick.Platform.UI;
 
@@ -11,6 +12,8 @@ public sealed class GameSettings : Component
 {
     public Button soundSwitch = null!, vibrationSwitch = null!;
     public Text soundLabel = null!, vibrationLabel = null!;
+    /// <summary>The volume dragged along the sound switch; a drag is not a tap on the switch.</summary>
+    public VolumeSlider? volume;
     private bool lastMuted;
 
     protected override void OnFirstFrame()
@@ -23,6 +26,7 @@ public sealed class GameSettings : Component
 
     public void ToggleSound()
     {
+        if (volume is { dragged: true }) return;
         engine.muted = !engine.muted;
         Keep();
     }
@@ -50,5 +54,15 @@ public sealed class GameSettings : Component
     {
         soundLabel.text = engine.muted ? "SOUND: OFF" : "SOUND: ON";
         vibrationLabel.text = engine.Device.vibrationEnabled ? "VIBRATION: ON" : "VIBRATION: OFF";
+        Paint(soundSwitch, !engine.muted);
+        Paint(vibrationSwitch, engine.Device.vibrationEnabled);
+    }
+
+    /// <summary>A switch reads at a glance: green when on, grey when off.</summary>
+    public static void Paint(Button button, bool on)
+    {
+        var c = on ? Palette.Go : Palette.Idle;
+        if (button.GetComponent<Image>() is Image face) face.color = Color4.White;
+        button.colors = button.colors with { normalColor = c, highlightedColor = c };
     }
 }

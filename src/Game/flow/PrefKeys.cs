@@ -38,4 +38,6 @@ public static class PrefKeys
     public const string Rated = "Rate";
     public const string TotalCoins = "TotalCoins";
     public const string Sound = "sound", Vibration = "vibration";
+    /// <summary>The sound's volume, 0 to 1 (a float).</summary>
+    public const string Volume = "volume";
 }
