@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using StreetKick.Platform.Hosting;
-using StreetKick.Platform.Raylib;
+using StreetKick.Platform.Desktop;
 using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
 using StreetKick.Platform.UI;

@@ -118,7 +118,7 @@ public static class RoundHarness
             g.PlayUntilRound(round);
             GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
             var scene = g.engine.activeScene!;
-            return $"after round {g.bot.roundsPlayed}{(g.bot.roundsPlayed < round ? $" (stopped short of {round})" : "")}: {scene.CountObjects()} live objects, {scene.AllComponents.Count} components, managed heap {GC.GetTotalMemory(true) / 1024} KiB";
+            return $"after round {g.bot.roundsPlayed}{(g.bot.roundsPlayed < round ? $" (stopped short of {round})" : "")}: {scene.CountObjects()} live objects, {scene.allComponents.Count} components, managed heap {GC.GetTotalMemory(true) / 1024} KiB";
         }
         var sw = Stopwatch.StartNew();
         var first = At(Math.Min(100, n));
@@ -154,14 +154,14 @@ public static class RoundHarness
                 var from = lastP; var dir = Vector3.Normalize(lastV);
                 bool hitSomething = g.engine.activeScene!.physics.Raycast(from - dir * 5, dir, out var hit, 60f, body);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  z turned at {b.gameObject.position:0.0} (was {lastP:0.0}, v {lastV:0.0}): ray ahead {(hitSomething ? $"{hit.gameObject.name} tag {hit.gameObject.tag} parent {hit.gameObject.Parent?.name} at {hit.point:0.0} normal {hit.normal:0.00}" : "nothing")}"));
+                    $"  z turned at {b.gameObject.position:0.0} (was {lastP:0.0}, v {lastV:0.0}): ray ahead {(hitSomething ? $"{hit.gameObject.name} tag {hit.gameObject.tag} parent {hit.gameObject.parent?.name} at {hit.point:0.0} normal {hit.normal:0.00}" : "nothing")}"));
             }
             if (b is not null && body is not null) { lastP = b.gameObject.position; lastV = body.velocity; }
             if (b is not null && body is not null && Environment.GetEnvironmentVariable("TRACE_CONTACT") is string zs
                 && Math.Abs(b.gameObject.position.Z - float.Parse(zs, CultureInfo.InvariantCulture)) < 40)
-                foreach (var o in g.engine.activeScene!.AllComponents.OfType<StreetKick.Platform.Physics.Collider>())
-                    if (o.IsAlive && !o.isTrigger && o.gameObject.activeInHierarchy && Math.Abs(o.gameObject.position.Z - b.gameObject.position.Z) < 60 && Math.Abs(o.gameObject.position.X - b.gameObject.position.X) < 200)
-                        Console.WriteLine($"    near: {o.gameObject.name} tag {o.gameObject.tag} at {o.gameObject.position} parent {o.gameObject.Parent?.name} {(o is StreetKick.Platform.Physics.BoxCollider bc ? bc.size.ToString() : "")}");
+                foreach (var o in g.engine.activeScene!.allComponents.OfType<StreetKick.Platform.Physics.Collider>())
+                    if (o.isAlive && !o.isTrigger && o.gameObject.activeInHierarchy && Math.Abs(o.gameObject.position.Z - b.gameObject.position.Z) < 60 && Math.Abs(o.gameObject.position.X - b.gameObject.position.X) < 200)
+                        Console.WriteLine($"    near: {o.gameObject.name} tag {o.gameObject.tag} at {o.gameObject.position} parent {o.gameObject.parent?.name} {(o is StreetKick.Platform.Physics.BoxCollider bc ? bc.size.ToString() : "")}");
             if (i % 60 == 0 && b is not null && body is not null)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"t {i / 60,4}: pos {b.gameObject.position:0.0} v {body.velocity:0.0} |v| {body.velocity.Length():0.0} kinematic {body.isKinematic} pl.grounded {game.pl.grounded} goalScored {upgradaion.goalScored} stop {b.stopBallMovement} gameover {b.gameover} powset {game.powset} des {game.pl.des}"));

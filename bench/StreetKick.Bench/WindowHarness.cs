@@ -3,9 +3,10 @@ using System.Globalization;
 using System.Numerics;
 using StreetKick.Content;
 using StreetKick.Platform.Hosting;
-using StreetKick.Platform.Raylib;
+using StreetKick.Platform.Desktop;
 using StreetKick.Platform.Scenes;
 using StreetKick.Platform.UI;
+using Raylib = Raylib_cs.Raylib;
 
 namespace StreetKick.Bench;
 
@@ -67,7 +68,7 @@ public static class WindowHarness
                     vertices.Add(renderer.vertices);
                     for (int p = 0; p < passes.Length; p++) passes[p].Add(renderer.PassTime((RenderPass)p));
                     all.Clear();
-                    foreach (var r in scene.Roots) if (r.GetComponent<Canvas>() is not null) r.GetComponentsInChildren(all);
+                    foreach (var r in scene.roots) if (r.GetComponent<Canvas>() is not null) r.GetComponentsInChildren(all);
                     int shown = 0;
                     foreach (var t in all) if (t.isActiveAndEnabled && !string.IsNullOrEmpty(t.text)) shown++;
                     if (shown > maxTexts)
@@ -123,9 +124,9 @@ public static class WindowHarness
     private static List<double> BareFrames(List<HudText> texts, int frames)
     {
         var times = new List<double>(frames);
-        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint);
-        Raylib_cs.Raylib.InitWindow(540, 960, "bare");
-        Raylib_cs.Raylib.SetTargetFPS(0);
+        Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(540, 960, "bare");
+        Raylib.SetTargetFPS(0);
         using (var fonts = new Fonts())
         {
             var white = new Raylib_cs.Color(255, 255, 255, 255);
@@ -133,23 +134,23 @@ public static class WindowHarness
             long last = 0;
             for (int f = 0; f < frames + 30; f++)
             {
-                Raylib_cs.Raylib.BeginDrawing();
-                Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(150, 200, 240, 255));
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(150, 200, 240, 255));
                 for (int i = 0; i < texts.Count; i++)
                 {
                     var t = texts[i];
                     var font = fonts.Get(t.px);
                     var p = new Vector2(20, 20 + i * 960f / (texts.Count + 1));
                     if (t.outline) UiRenderer.OutlinedText(font, t.text, p, t.px, white, dark, MathF.Max(1, t.px * 0.06f));
-                    else Raylib_cs.Raylib.DrawTextEx(font, t.text, p, t.px, 0, white);
+                    else Raylib.DrawTextEx(font, t.text, p, t.px, 0, white);
                 }
-                Raylib_cs.Raylib.EndDrawing();
+                Raylib.EndDrawing();
                 long now = Stopwatch.GetTimestamp();
                 if (f >= 30) times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
                 last = now;
             }
         }
-        Raylib_cs.Raylib.CloseWindow();
+        Raylib.CloseWindow();
         return times;
     }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using StreetKick.Content;
 using StreetKick.Platform.Hosting;
-using StreetKick.Platform.Raylib;
+using StreetKick.Platform.Desktop;
 
 namespace StreetKick.Bench;
 

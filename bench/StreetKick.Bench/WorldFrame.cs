@@ -52,7 +52,7 @@ public static class WorldFrame
     public static int CountRenderers(Scene scene)
     {
         var all = new List<MeshRenderer>();
-        foreach (var r in scene.Roots) r.GetComponentsInChildren(all);
+        foreach (var r in scene.roots) r.GetComponentsInChildren(all);
         return all.Count(r => r.isActiveAndEnabled && r.mesh is not null);
     }
 
@@ -67,7 +67,7 @@ public static class WorldFrame
             int calls = 0, meshes = 0, culled = 0;
             var times = new List<double>();
             long last = 0;
-            new Platform.Raylib.WindowHost(new Platform.Raylib.WindowHostOptions
+            new Platform.Desktop.WindowHost(new Platform.Desktop.WindowHostOptions
             {
                 width = 540, height = 960, frames = frames, screenshotPath = shot,
                 afterFrame = (engine, renderer, frame) =>

@@ -1,7 +1,7 @@
 using StreetKick;
 using StreetKick.Content;
 using StreetKick.Platform.Hosting;
-using StreetKick.Platform.Raylib;
+using StreetKick.Platform.Desktop;
 using StreetKick.Platform.Services;
 
 var options = CommandLine.Parse(args, out var error);

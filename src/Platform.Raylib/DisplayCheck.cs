@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace StreetKick.Platform.Raylib;
+namespace StreetKick.Platform.Desktop;
 
 /// <summary>
 /// raylib 5.5 crashes inside InitWindow when GLFW cannot reach a display or finds no OpenGL on it,

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace StreetKick.Platform.Raylib;
+namespace StreetKick.Platform.Desktop;
 
 /// <summary>
 /// DejaVu Sans Bold loaded at each pixel size it is drawn at (crisp text, no scaling of a
@@ -45,10 +45,10 @@ public sealed class Fonts : IDisposable
         Font f;
         if (available)
         {
-            f = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", FontData.Value!, size, Codepoints, Codepoints.Length);
-            Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            f = Raylib.LoadFontFromMemory(".ttf", FontData.Value!, size, Codepoints, Codepoints.Length);
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         }
-        else f = Raylib_cs.Raylib.GetFontDefault();
+        else f = Raylib.GetFontDefault();
         bySize[size] = (f, frame);
         return f;
     }
@@ -66,7 +66,7 @@ public sealed class Fonts : IDisposable
         stale.Sort((a, b) => bySize[a].lastUsed.CompareTo(bySize[b].lastUsed));
         for (int i = 0; i < stale.Count - MaxSizes; i++)
         {
-            if (available) Raylib_cs.Raylib.UnloadFont(bySize[stale[i]].font);
+            if (available) Raylib.UnloadFont(bySize[stale[i]].font);
             bySize.Remove(stale[i]);
         }
     }
@@ -75,7 +75,7 @@ public sealed class Fonts : IDisposable
     public void Clear()
     {
         if (available)
-            foreach (var (f, _) in bySize.Values) Raylib_cs.Raylib.UnloadFont(f);
+            foreach (var (f, _) in bySize.Values) Raylib.UnloadFont(f);
         bySize.Clear();
     }
 

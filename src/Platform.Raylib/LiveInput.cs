@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using StreetKick.Platform.Input;
 
-namespace StreetKick.Platform.Raylib;
+namespace StreetKick.Platform.Desktop;
 
 /// <summary>
 /// The window's input: the left mouse button is finger 0 at the mouse position (window pixels,
@@ -29,30 +29,30 @@ public sealed class LiveInput : IInputSource
     public void Poll(RawInput into)
     {
         into.Clear();
-        into.screenSize = new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
-        if (Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left))
+        into.screenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (Raylib.IsMouseButtonDown(MouseButton.Left))
         {
             // on the desktop raylib also reports the mouse as touch point 0: one finger, not two
-            into.pointers.Add((0, Raylib_cs.Raylib.GetMousePosition()));
+            into.pointers.Add((0, Raylib.GetMousePosition()));
         }
         else
         {
-            int n = Raylib_cs.Raylib.GetTouchPointCount();
+            int n = Raylib.GetTouchPointCount();
             for (int i = 0; i < n; i++)
-                into.pointers.Add((Raylib_cs.Raylib.GetTouchPointId(i), Raylib_cs.Raylib.GetTouchPosition(i)));
+                into.pointers.Add((Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i)));
         }
         foreach (var (native, key) in Keys)
-            if (Raylib_cs.Raylib.IsKeyDown(native)) into.keysHeld.Add(key);
+            if (Raylib.IsKeyDown(native)) into.keysHeld.Add(key);
         // the window's queue of presses keeps a tap that was down and up again within one frame
-        for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             foreach (var (native, key) in Keys)
                 if ((int)native == code) into.keysPressed.Add(key);
         for (int pad = 0; pad < MaxPads; pad++)
         {
-            if (!Raylib_cs.Raylib.IsGamepadAvailable(pad)) continue;
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
             foreach (var (native, button) in PadButtons)
-                if (Raylib_cs.Raylib.IsGamepadButtonDown(pad, native)) into.padHeld.Add(button);
-            float x = Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+                if (Raylib.IsGamepadButtonDown(pad, native)) into.padHeld.Add(button);
+            float x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
             // two pads at once: the one pushed further steers
             if (MathF.Abs(x) > MathF.Abs(into.stickX)) into.stickX = x;
         }

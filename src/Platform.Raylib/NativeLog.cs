@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace StreetKick.Platform.Raylib;
+namespace StreetKick.Platform.Desktop;
 
 /// <summary>
 /// raylib's trace log goes to standard error, warnings and errors only: standard output is the
@@ -15,8 +15,8 @@ internal static unsafe class NativeLog
 
     public static void Install()
     {
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetTraceLogCallback(&Write);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&Write);
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]

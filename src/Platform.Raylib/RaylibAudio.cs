@@ -1,7 +1,7 @@
 using Raylib_cs;
 using StreetKick.Platform.Audio;
 
-namespace StreetKick.Platform.Raylib;
+namespace StreetKick.Platform.Desktop;
 
 /// <summary>
 /// Plays synthesised clips through raylib: each clip becomes an in-memory WAV, one sound and a few
@@ -27,9 +27,9 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     public RaylibAudio(bool silent)
     {
         if (silent) return;
-        Raylib_cs.Raylib.InitAudioDevice();
+        Raylib.InitAudioDevice();
         opened = true;
-        ready = Raylib_cs.Raylib.IsAudioDeviceReady();
+        ready = Raylib.IsAudioDeviceReady();
         if (!ready) Console.Error.WriteLine("StreetKick: no audio device, the game runs silent");
     }
 
@@ -44,22 +44,22 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         {
             var s = v.aliases[v.next];
             v.next = (v.next + 1) % VoicesPerClip;
-            Raylib_cs.Raylib.StopSound(s);
-            Raylib_cs.Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
-            Raylib_cs.Raylib.PlaySound(s);
+            Raylib.StopSound(s);
+            Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
+            Raylib.PlaySound(s);
             return;
         }
         // the source's own clip restarts from the beginning
-        if (playing.TryGetValue(source, out var before)) Raylib_cs.Raylib.StopSound(before);
-        Raylib_cs.Raylib.SetSoundVolume(v.main, Math.Clamp(volume, 0f, 1f));
-        Raylib_cs.Raylib.PlaySound(v.main);
+        if (playing.TryGetValue(source, out var before)) Raylib.StopSound(before);
+        Raylib.SetSoundVolume(v.main, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlaySound(v.main);
         playing[source] = v.main;
     }
 
     public void Stop(AudioSource source)
     {
         if (!ready) return;
-        if (playing.Remove(source, out var s)) Raylib_cs.Raylib.StopSound(s);
+        if (playing.Remove(source, out var s)) Raylib.StopSound(s);
     }
 
     /// <summary>Silences everything at once (the mute key).</summary>
@@ -68,8 +68,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         if (!ready) return;
         foreach (var v in clips.Values)
         {
-            Raylib_cs.Raylib.StopSound(v.main);
-            foreach (var a in v.aliases) Raylib_cs.Raylib.StopSound(a);
+            Raylib.StopSound(v.main);
+            foreach (var a in v.aliases) Raylib.StopSound(a);
         }
         playing.Clear();
     }
@@ -78,11 +78,11 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         if (clips.TryGetValue(clip, out var v)) return v;
         var wav = Wav(clip);
-        var wave = Raylib_cs.Raylib.LoadWaveFromMemory(".wav", wav);
-        if (!Raylib_cs.Raylib.IsWaveValid(wave)) { Console.Error.WriteLine($"StreetKick: could not load sound '{clip.name}'"); return null; }
-        v = new Voices { main = Raylib_cs.Raylib.LoadSoundFromWave(wave) };
-        Raylib_cs.Raylib.UnloadWave(wave);
-        for (int i = 0; i < VoicesPerClip; i++) v.aliases[i] = Raylib_cs.Raylib.LoadSoundAlias(v.main);
+        var wave = Raylib.LoadWaveFromMemory(".wav", wav);
+        if (!Raylib.IsWaveValid(wave)) { Console.Error.WriteLine($"StreetKick: could not load sound '{clip.name}'"); return null; }
+        v = new Voices { main = Raylib.LoadSoundFromWave(wave) };
+        Raylib.UnloadWave(wave);
+        for (int i = 0; i < VoicesPerClip; i++) v.aliases[i] = Raylib.LoadSoundAlias(v.main);
         clips[clip] = v;
         return v;
     }
@@ -114,12 +114,12 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         {
             foreach (var v in clips.Values)
             {
-                foreach (var a in v.aliases) Raylib_cs.Raylib.UnloadSoundAlias(a);
-                Raylib_cs.Raylib.UnloadSound(v.main);
+                foreach (var a in v.aliases) Raylib.UnloadSoundAlias(a);
+                Raylib.UnloadSound(v.main);
             }
         }
         clips.Clear();
         playing.Clear();
-        Raylib_cs.Raylib.CloseAudioDevice();
+        Raylib.CloseAudioDevice();
     }
 }

@@ -10,7 +10,7 @@ using RColor = Raylib_cs.Color;
 using TerrainC = StreetKick.Platform.Terrain.Terrain;
 using Material = StreetKick.Platform.Render.Material;
 
-namespace StreetKick.Platform.Raylib;
+namespace StreetKick.Platform.Desktop;
 
 /// <summary>The renderer's passes, in the order a frame runs them.</summary>
 public enum RenderPass { Collect, Sky, Opaque, Terrain, SeeThrough, Particles, WorldText, Ui }
@@ -86,24 +86,24 @@ public sealed unsafe class Renderer : IDisposable
 
     public Renderer()
     {
-        shader = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.WorldVertex, Shaders.WorldFragment);
-        locUv = Raylib_cs.Raylib.GetShaderLocation(shader, "uvTransform");
-        locUnlit = Raylib_cs.Raylib.GetShaderLocation(shader, "unlit");
-        locLightDir = Raylib_cs.Raylib.GetShaderLocation(shader, "lightDirection");
-        locLightColor = Raylib_cs.Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib_cs.Raylib.GetShaderLocation(shader, "ambient");
-        locViewPos = Raylib_cs.Raylib.GetShaderLocation(shader, "viewPosition");
-        locFogColor = Raylib_cs.Raylib.GetShaderLocation(shader, "fogColor");
-        locFogRange = Raylib_cs.Raylib.GetShaderLocation(shader, "fogRange");
-        locFocus = Raylib_cs.Raylib.GetShaderLocation(shader, "focus");
-        locMvp = Raylib_cs.Raylib.GetShaderLocation(shader, "mvp");
-        locModel = Raylib_cs.Raylib.GetShaderLocation(shader, "matModel");
-        locNormal = Raylib_cs.Raylib.GetShaderLocation(shader, "matNormal");
-        locColor = Raylib_cs.Raylib.GetShaderLocation(shader, "colDiffuse");
-        var img = Raylib_cs.Raylib.GenImageGradientRadial(32, 32, 0.35f, RColor.White, new RColor(255, 255, 255, 0));
-        dot = Raylib_cs.Raylib.LoadTextureFromImage(img);
-        Raylib_cs.Raylib.UnloadImage(img);
-        Raylib_cs.Raylib.SetTextureFilter(dot, TextureFilter.Bilinear);
+        shader = Raylib.LoadShaderFromMemory(Shaders.WorldVertex, Shaders.WorldFragment);
+        locUv = Raylib.GetShaderLocation(shader, "uvTransform");
+        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDirection");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
+        locViewPos = Raylib.GetShaderLocation(shader, "viewPosition");
+        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        locFocus = Raylib.GetShaderLocation(shader, "focus");
+        locMvp = Raylib.GetShaderLocation(shader, "mvp");
+        locModel = Raylib.GetShaderLocation(shader, "matModel");
+        locNormal = Raylib.GetShaderLocation(shader, "matNormal");
+        locColor = Raylib.GetShaderLocation(shader, "colDiffuse");
+        var img = Raylib.GenImageGradientRadial(32, 32, 0.35f, RColor.White, new RColor(255, 255, 255, 0));
+        dot = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(dot, TextureFilter.Bilinear);
         ui = new UiRenderer(fonts) { textureOf = UploadTexture };
     }
 
@@ -120,7 +120,7 @@ public sealed unsafe class Renderer : IDisposable
         var scene = engine.activeScene;
         if (!ReferenceEquals(scene, lastScene)) { terrainMeshes.Clear(); lastScene = scene; }
         // the framebuffer's size: in fullscreen without a window manager the "screen" size stays the old window's
-        int w = Raylib_cs.Raylib.GetRenderWidth(), h = Raylib_cs.Raylib.GetRenderHeight();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var rs = scene?.renderSettings ?? NoSettings;
         var cam = scene?.mainCamera;
 
@@ -228,7 +228,7 @@ public sealed unsafe class Renderer : IDisposable
 
     private void Sky(RenderSettings rs, Camera? cam, int w, int h)
     {
-        Raylib_cs.Raylib.ClearBackground(ToColor(rs.skyHorizon));
+        Raylib.ClearBackground(ToColor(rs.skyHorizon));
         float horizonY = h;
         if (cam is not null)
         {
@@ -468,10 +468,10 @@ public sealed unsafe class Renderer : IDisposable
         if (n == 0) return null;
         // de-indexed: raylib's indices are 16-bit and a merged block has far more vertices
         var rm = new RMesh { VertexCount = n, TriangleCount = n / 3 };
-        rm.Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        rm.Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        rm.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
-        rm.Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(n * 4));
+        rm.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        rm.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        rm.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        rm.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
         for (int k = 0; k < n; k++)
         {
             int i = mesh.indices[k];
@@ -483,7 +483,7 @@ public sealed unsafe class Renderer : IDisposable
             rm.TexCoords[k * 2] = t.X; rm.TexCoords[k * 2 + 1] = t.Y;
             rm.Colors[k * 4] = (byte)c; rm.Colors[k * 4 + 1] = (byte)(c >> 8); rm.Colors[k * 4 + 2] = (byte)(c >> 16); rm.Colors[k * 4 + 3] = (byte)(c >> 24);
         }
-        Raylib_cs.Raylib.UploadMesh(ref rm, false);
+        Raylib.UploadMesh(ref rm, false);
         gm = new GpuMesh { mesh = rm, lastUsed = frame };
         meshes[mesh.id] = gm;
         return gm;
@@ -496,10 +496,10 @@ public sealed unsafe class Renderer : IDisposable
         fixed (byte* px = t.pixels)
         {
             var img = new Image { Data = px, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib_cs.Raylib.LoadTextureFromImage(img);
+            tex = Raylib.LoadTextureFromImage(img);
         }
-        Raylib_cs.Raylib.SetTextureFilter(tex, t.pointFilter ? TextureFilter.Point : TextureFilter.Bilinear);
-        Raylib_cs.Raylib.SetTextureWrap(tex, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        Raylib.SetTextureFilter(tex, t.pointFilter ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         textures[t.id] = new GpuTexture { texture = tex, lastUsed = frame };
         return tex;
     }
@@ -518,19 +518,19 @@ public sealed unsafe class Renderer : IDisposable
             if (string.Equals(tt.text, tm.text, StringComparison.Ordinal) && tt.color == color && tt.outline == outline) continue;
             const float px = 64f;
             var font = fonts.Get(px);
-            var size = Raylib_cs.Raylib.MeasureTextEx(font, tm.text, px, 0);
+            var size = Raylib.MeasureTextEx(font, tm.text, px, 0);
             int pad = 6, tw = (int)MathF.Ceiling(size.X) + pad * 2, th = (int)MathF.Ceiling(size.Y) + pad * 2;
             if (tt.target.Id == 0 || tw > tt.target.Texture.Width || th > tt.target.Texture.Height)
             {
-                if (tt.target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(tt.target);
+                if (tt.target.Id != 0) Raylib.UnloadRenderTexture(tt.target);
                 // room to grow: a counting label gets wider now and then, not every frame
-                tt.target = Raylib_cs.Raylib.LoadRenderTexture((tw + 63) / 64 * 64, th);
-                Raylib_cs.Raylib.SetTextureFilter(tt.target.Texture, TextureFilter.Bilinear);
+                tt.target = Raylib.LoadRenderTexture((tw + 63) / 64 * 64, th);
+                Raylib.SetTextureFilter(tt.target.Texture, TextureFilter.Bilinear);
             }
-            Raylib_cs.Raylib.BeginTextureMode(tt.target);
-            Raylib_cs.Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+            Raylib.BeginTextureMode(tt.target);
+            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
             UiRenderer.OutlinedText(font, tm.text, new Vector2(pad, pad), px, ToColor(tm.color), ToColor(tm.outline), 3f);
-            Raylib_cs.Raylib.EndTextureMode();
+            Raylib.EndTextureMode();
             drawCalls++;
             (tt.text, tt.color, tt.outline, tt.width, tt.height) = (tm.text, color, outline, tw, th);
         }
@@ -540,13 +540,13 @@ public sealed unsafe class Renderer : IDisposable
     {
         staleIds.Clear();
         foreach (var (id, gm) in meshes) if (frame - gm.lastUsed > EvictAfterFrames) staleIds.Add(id);
-        foreach (var id in staleIds) { Raylib_cs.Raylib.UnloadMesh(meshes[id].mesh); meshes.Remove(id); }
+        foreach (var id in staleIds) { Raylib.UnloadMesh(meshes[id].mesh); meshes.Remove(id); }
         staleIds.Clear();
         foreach (var (id, gt) in textures) if (frame - gt.lastUsed > EvictAfterFrames) staleIds.Add(id);
-        foreach (var id in staleIds) { Raylib_cs.Raylib.UnloadTexture(textures[id].texture); textures.Remove(id); }
+        foreach (var id in staleIds) { Raylib.UnloadTexture(textures[id].texture); textures.Remove(id); }
         staleTexts.Clear();
-        foreach (var (tm, tt) in texts) if (!tm.IsAlive || frame - tt.lastUsed > EvictAfterFrames) staleTexts.Add(tm);
-        foreach (var tm in staleTexts) { Raylib_cs.Raylib.UnloadRenderTexture(texts[tm].target); texts.Remove(tm); }
+        foreach (var (tm, tt) in texts) if (!tm.isAlive || frame - tt.lastUsed > EvictAfterFrames) staleTexts.Add(tm);
+        foreach (var tm in staleTexts) { Raylib.UnloadRenderTexture(texts[tm].target); texts.Remove(tm); }
     }
 
     public int cachedMeshes => meshes.Count;
@@ -599,14 +599,14 @@ public sealed unsafe class Renderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in meshes.Values) Raylib_cs.Raylib.UnloadMesh(m.mesh);
+        foreach (var m in meshes.Values) Raylib.UnloadMesh(m.mesh);
         meshes.Clear();
-        foreach (var t in textures.Values) Raylib_cs.Raylib.UnloadTexture(t.texture);
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t.texture);
         textures.Clear();
-        foreach (var t in texts.Values) Raylib_cs.Raylib.UnloadRenderTexture(t.target);
+        foreach (var t in texts.Values) Raylib.UnloadRenderTexture(t.target);
         texts.Clear();
-        Raylib_cs.Raylib.UnloadTexture(dot);
-        Raylib_cs.Raylib.UnloadShader(shader);
+        Raylib.UnloadTexture(dot);
+        Raylib.UnloadShader(shader);
         fonts.Dispose();
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using StreetKick.Platform.Services;
 
-namespace StreetKick.Platform.Raylib;
+namespace StreetKick.Platform.Desktop;
 
 /// <summary>
 /// F12 saves the frame just drawn as a PNG in the player's pictures folder (see
@@ -20,8 +20,8 @@ internal sealed class ScreenshotKey
     /// <summary>Between the frame's drawing and its end.</summary>
     public void AfterDraw(Fonts fonts)
     {
-        double now = Raylib_cs.Raylib.GetTime();
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12)) Take(now);
+        double now = Raylib.GetTime();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) Take(now);
         if (now < shownUntil) DrawMessage(fonts, (float)Math.Clamp((shownUntil - now) / FadeSeconds, 0, 1));
     }
 
@@ -40,25 +40,25 @@ internal sealed class ScreenshotKey
 
     private void DrawMessage(Fonts fonts, float alpha)
     {
-        float w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         float titlePx = Math.Clamp(MathF.Min(w, h) * 0.05f, 14f, 40f);
         float detailPx = titlePx * 0.62f;
         var titleFont = fonts.Get(titlePx);
         var detailFont = fonts.Get(detailPx);
-        var titleSize = Raylib_cs.Raylib.MeasureTextEx(titleFont, title, titlePx, 0);
+        var titleSize = Raylib.MeasureTextEx(titleFont, title, titlePx, 0);
         // a long path is cut from the left: its end (the file's name) is what tells
         string shown = detail;
         float room = w * 0.9f - detailPx * 1.6f;
-        while (shown.Length > 8 && Raylib_cs.Raylib.MeasureTextEx(detailFont, shown, detailPx, 0).X > room) shown = "…" + shown[2..];
-        var detailSize = Raylib_cs.Raylib.MeasureTextEx(detailFont, shown, detailPx, 0);
+        while (shown.Length > 8 && Raylib.MeasureTextEx(detailFont, shown, detailPx, 0).X > room) shown = "…" + shown[2..];
+        var detailSize = Raylib.MeasureTextEx(detailFont, shown, detailPx, 0);
 
         float pad = detailPx * 0.8f;
         float boxW = MathF.Max(titleSize.X, detailSize.X) + 2 * pad, boxH = titleSize.Y + detailSize.Y + 2.2f * pad;
         // in the open street below the HUD's buttons, above the meter
         var box = new Rectangle((w - boxW) / 2, h * 0.3f, boxW, boxH);
-        Raylib_cs.Raylib.DrawRectangleRounded(box, 0.35f, 8, new Color(20, 26, 38, (int)(225 * alpha)));
+        Raylib.DrawRectangleRounded(box, 0.35f, 8, new Color(20, 26, 38, (int)(225 * alpha)));
         var white = new Color(255, 255, 255, (int)(255 * alpha));
-        Raylib_cs.Raylib.DrawTextEx(titleFont, title, new Vector2((w - titleSize.X) / 2, box.Y + pad), titlePx, 0, new Color(255, 210, 63, (int)(255 * alpha)));
-        Raylib_cs.Raylib.DrawTextEx(detailFont, shown, new Vector2((w - detailSize.X) / 2, box.Y + pad * 1.2f + titleSize.Y), detailPx, 0, white);
+        Raylib.DrawTextEx(titleFont, title, new Vector2((w - titleSize.X) / 2, box.Y + pad), titlePx, 0, new Color(255, 210, 63, (int)(255 * alpha)));
+        Raylib.DrawTextEx(detailFont, shown, new Vector2((w - detailSize.X) / 2, box.Y + pad * 1.2f + titleSize.Y), detailPx, 0, white);
     }
 }

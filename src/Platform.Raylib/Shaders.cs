@@ -1,4 +1,4 @@
-namespace StreetKick.Platform.Raylib;
+namespace StreetKick.Platform.Desktop;
 
 /// <summary>The lit, fogged world shader: one directional light, ambient fill, linear distance fog.</summary>
 internal static class Shaders

@@ -7,7 +7,7 @@ using StreetKick.Platform.UI;
 using RColor = Raylib_cs.Color;
 using Image = StreetKick.Platform.UI.Image;
 
-namespace StreetKick.Platform.Raylib;
+namespace StreetKick.Platform.Desktop;
 
 /// <summary>
 /// Draws the screen UI: every canvas (by sorting order, then scene order) letterboxed into the
@@ -18,7 +18,7 @@ public sealed class UiRenderer
 {
     private readonly Fonts fonts;
     private readonly List<(SceneObject root, int order, int index)> canvases = new();
-    private float scale;
+    private float scale, textScale = 1f;
     private Vector2 offset, screen;
     private uint lastTexture;
     private readonly Dictionary<Text, (string text, string[] lines)> lineCache = new(ReferenceEqualityComparer.Instance);
@@ -36,12 +36,13 @@ public sealed class UiRenderer
     {
         screen = screenSize;
         (scale, offset) = Canvas.Fit(screenSize);
+        textScale = scene.engine.textScale;
         batches = 0;
         lastTexture = uint.MaxValue;
         canvases.Clear();
-        var roots = scene.Roots;
+        var roots = scene.roots;
         for (int i = 0; i < roots.Count; i++)
-            if (roots[i].activeSelf && roots[i].IsAlive && roots[i].GetComponent<Canvas>() is Canvas c && c.enabled)
+            if (roots[i].activeSelf && roots[i].isAlive && roots[i].GetComponent<Canvas>() is Canvas c && c.enabled)
                 canvases.Add((roots[i], c.sortingOrder, i));
         canvases.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index));
         foreach (var (root, _, _) in canvases)
@@ -50,7 +51,7 @@ public sealed class UiRenderer
             if (backdrop.a > 0)
             {
                 Use(0);
-                Raylib_cs.Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, Renderer.ToColor(backdrop));
+                Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, Renderer.ToColor(backdrop));
             }
             for (int i = 0; i < root.childCount; i++) DrawTree(root.GetChild(i));
         }
@@ -71,7 +72,7 @@ public sealed class UiRenderer
 
     private void DrawTree(SceneObject o)
     {
-        if (!o.activeSelf || !o.IsAlive) return;
+        if (!o.activeSelf || !o.isAlive) return;
         var rt = o.GetComponent<RectTransform>();
         bool rotated = false;
         if (rt is not null)
@@ -115,7 +116,7 @@ public sealed class UiRenderer
             float fu = part.Width / rect.Width, fv = part.Height / rect.Height;
             // horizontal fill keeps the left of the picture, vertical the bottom
             var src = new Rectangle(0, gt.Height * (1 - fv), gt.Width * fu, gt.Height * fv);
-            Raylib_cs.Raylib.DrawTexturePro(gt, src, part, Vector2.Zero, 0, col);
+            Raylib.DrawTexturePro(gt, src, part, Vector2.Zero, 0, col);
             DrawOutline(img, rect);
             return;
         }
@@ -126,14 +127,14 @@ public sealed class UiRenderer
             var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
             float radius = MathF.Min(rect.Width, rect.Height) / 2;
             float sweep = img.fillMethod == FillMethod.Radial ? fill : 1f;
-            Raylib_cs.Raylib.DrawRing(c, radius * (1 - img.ringWidth), radius, -90, -90 + 360 * sweep, 48, col);
+            Raylib.DrawRing(c, radius * (1 - img.ringWidth), radius, -90, -90 + 360 * sweep, 48, col);
         }
         else if (img.fillMethod == FillMethod.Radial && fill < 1f)
         {
             var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
             float radius = MathF.Min(rect.Width, rect.Height) / 2;
             // clockwise from the top (screen y points down, so raylib angles turn clockwise)
-            Raylib_cs.Raylib.DrawCircleSector(c, radius, -90, -90 + 360 * fill, Math.Max(8, (int)(64 * fill)), col);
+            Raylib.DrawCircleSector(c, radius, -90, -90 + 360 * fill, Math.Max(8, (int)(64 * fill)), col);
         }
         else
         {
@@ -141,14 +142,14 @@ public sealed class UiRenderer
             switch (img.shape)
             {
                 case ImageShape.Rect:
-                    Raylib_cs.Raylib.DrawRectangleRec(part, col);
+                    Raylib.DrawRectangleRec(part, col);
                     break;
                 case ImageShape.Rounded:
-                    Raylib_cs.Raylib.DrawRectangleRounded(part, Roundness(part, img.cornerRadius * scale * rt.accumulatedScale), 8, col);
+                    Raylib.DrawRectangleRounded(part, Roundness(part, img.cornerRadius * scale * rt.accumulatedScale), 8, col);
                     break;
                 case ImageShape.Circle:
                     if (fill < 1f) BeginClip(part);
-                    Raylib_cs.Raylib.DrawEllipse((int)(rect.X + rect.Width / 2), (int)(rect.Y + rect.Height / 2), rect.Width / 2, rect.Height / 2, col);
+                    Raylib.DrawEllipse((int)(rect.X + rect.Width / 2), (int)(rect.Y + rect.Height / 2), rect.Width / 2, rect.Height / 2, col);
                     if (fill < 1f) EndClip();
                     break;
             }
@@ -164,11 +165,11 @@ public sealed class UiRenderer
         var col = Renderer.ToColor(img.outlineColor);
         switch (img.shape)
         {
-            case ImageShape.Rect: Raylib_cs.Raylib.DrawRectangleLinesEx(rect, w, col); break;
-            case ImageShape.Rounded: Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(rect, img.cornerRadius * scale), 8, w, col); break;
+            case ImageShape.Rect: Raylib.DrawRectangleLinesEx(rect, w, col); break;
+            case ImageShape.Rounded: Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(rect, img.cornerRadius * scale), 8, w, col); break;
             case ImageShape.Circle:
                 float r = MathF.Min(rect.Width, rect.Height) / 2;
-                Raylib_cs.Raylib.DrawRing(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2), MathF.Max(0, r - w), r, 0, 360, 48, col);
+                Raylib.DrawRing(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2), MathF.Max(0, r - w), r, 0, 360, 48, col);
                 break;
         }
     }
@@ -187,24 +188,24 @@ public sealed class UiRenderer
     }
 
     // clipping is for unrotated partial circles only; scissor boxes do not rotate
-    private static void BeginClip(Rectangle r) => Raylib_cs.Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-    private static void EndClip() => Raylib_cs.Raylib.EndScissorMode();
+    private static void BeginClip(Rectangle r) => Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    private static void EndClip() => Raylib.EndScissorMode();
 
     private void DrawSlider(Slider s, RectTransform rt)
     {
         var rect = ToScreen(rt.GetCanvasRect());
         if (rect.Width <= 0 || rect.Height <= 0) return;
         Use(0);
-        Raylib_cs.Raylib.DrawRectangleRounded(rect, 1f, 8, Renderer.ToColor(s.backgroundColor));
+        Raylib.DrawRectangleRounded(rect, 1f, 8, Renderer.ToColor(s.backgroundColor));
         float k = Math.Clamp(s.normalizedValue, 0, 1);
         if (k > 0)
-            Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, MathF.Max(rect.Height, rect.Width * k), rect.Height), 1f, 8, Renderer.ToColor(s.fillColor));
+            Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, MathF.Max(rect.Height, rect.Width * k), rect.Height), 1f, 8, Renderer.ToColor(s.fillColor));
         if (s.showHandle)
         {
             var c = new Vector2(rect.X + rect.Width * k, rect.Y + rect.Height / 2);
             float r = rect.Height * 0.8f;
-            Raylib_cs.Raylib.DrawCircleV(c, r + MathF.Max(1, r * 0.12f), new RColor(20, 24, 32, 160));
-            Raylib_cs.Raylib.DrawCircleV(c, r, Renderer.ToColor(s.handleColor));
+            Raylib.DrawCircleV(c, r + MathF.Max(1, r * 0.12f), new RColor(20, 24, 32, 160));
+            Raylib.DrawCircleV(c, r, Renderer.ToColor(s.handleColor));
         }
     }
 
@@ -215,18 +216,27 @@ public sealed class UiRenderer
         float px = t.fontSize * scale * grow;
         if (px < 2) return;
         // a popping panel's text passes through many sizes: it borrows the atlas of its settled
-        // size instead of rasterising the font at each one
-        var font = fonts.Get(grow == 1f ? px : t.fontSize * scale);
+        // size instead of rasterising the font at each one; a larger text size draws every label
+        // from one atlas at its largest size, whatever its box lets it grow to
+        float settled = grow == 1f ? px : t.fontSize * scale;
+        var font = fonts.Get(textScale > 1f ? settled * textScale : settled);
         Use(font.Texture.Id);
         var rect = ToScreen(rt.GetCanvasRect());
         var lines = LinesOf(t);
+        if (textScale > 1f)
+        {
+            float widest = 0;
+            foreach (var line in lines) widest = MathF.Max(widest, Raylib_cs.Raylib.MeasureTextEx(font, line, px, 0).X);
+            // a little air at the sides: a caption grown to its button's very edges reads as cramped
+            px *= TextFit.Factor(textScale, widest, px * 1.15f * lines.Length, rect.Width * 0.9f, rect.Height);
+        }
         float lineH = px * 1.15f;
         float y = rect.Y + (rect.Height - lineH * lines.Length) / 2 + (lineH - px) / 2;
         var col = Renderer.ToColor(t.color);
         var outline = Renderer.ToColor(t.outlineColor);
         foreach (var line in lines)
         {
-            var size = Raylib_cs.Raylib.MeasureTextEx(font, line, px, 0);
+            var size = Raylib.MeasureTextEx(font, line, px, 0);
             float x = t.alignment switch
             {
                 TextAlign.Left => rect.X,
@@ -235,7 +245,7 @@ public sealed class UiRenderer
             };
             var p = new Vector2(MathF.Round(x), MathF.Round(y));
             if (t.outline) OutlinedText(font, line, p, px, col, outline, MathF.Max(1, px * t.outlineWidth));
-            else Raylib_cs.Raylib.DrawTextEx(font, line, p, px, 0, col);
+            else Raylib.DrawTextEx(font, line, p, px, 0, col);
             y += lineH;
         }
     }
@@ -253,7 +263,7 @@ public sealed class UiRenderer
     private void ForgetDeadTexts()
     {
         deadTexts.Clear();
-        foreach (var (t, _) in lineCache) if (!t.IsAlive) deadTexts.Add(t);
+        foreach (var (t, _) in lineCache) if (!t.isAlive) deadTexts.Add(t);
         foreach (var t in deadTexts) lineCache.Remove(t);
         lastTextCount = lineCache.Count;
     }
@@ -264,13 +274,13 @@ public sealed class UiRenderer
         if (outline.A > 0)
         {
             var shadow = new RColor(outline.R, outline.G, outline.B, (byte)(outline.A / 2));
-            Raylib_cs.Raylib.DrawTextEx(font, text, p + new Vector2(0, width * 1.8f), px, 0, shadow);
+            Raylib.DrawTextEx(font, text, p + new Vector2(0, width * 1.8f), px, 0, shadow);
             for (int i = 0; i < 8; i++)
             {
                 float a = i * MathF.PI / 4;
-                Raylib_cs.Raylib.DrawTextEx(font, text, p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * width, px, 0, outline);
+                Raylib.DrawTextEx(font, text, p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * width, px, 0, outline);
             }
         }
-        Raylib_cs.Raylib.DrawTextEx(font, text, p, px, 0, color);
+        Raylib.DrawTextEx(font, text, p, px, 0, color);
     }
 }

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using StreetKick.Platform.Hosting;
 
-namespace StreetKick.Platform.Raylib;
+namespace StreetKick.Platform.Desktop;
 
 public sealed class WindowHostOptions
 {
@@ -46,14 +46,14 @@ public sealed class WindowHost
             return 1;
         }
         NativeLog.Install();
-        Raylib_cs.Raylib.SetConfigFlags(WindowFlags);
-        Raylib_cs.Raylib.InitWindow(options.width, options.height, options.title);
-        if (!Raylib_cs.Raylib.IsWindowReady())
+        Raylib.SetConfigFlags(WindowFlags);
+        Raylib.InitWindow(options.width, options.height, options.title);
+        if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("StreetKick: could not open a window (on a machine without a screen: xvfb-run -a)");
             return 1;
         }
-        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetExitKey(KeyboardKey.Null);
         if (options.icon is var (iconSize, rgba)) SetIcon(iconSize, rgba);
         int exit = 0;
         var input = new LiveInput();
@@ -69,43 +69,43 @@ public sealed class WindowHost
                 setup(engine);
                 var memory = options.rememberWindow ? WindowMemory.Restore(engine.Prefs, options.width, options.height, options.sizeGiven) : null;
                 int fps = engine.Time.targetFrameRate;
-                Raylib_cs.Raylib.SetTargetFPS(fps);
-                int lastW = Raylib_cs.Raylib.GetRenderWidth(), lastH = Raylib_cs.Raylib.GetRenderHeight();
+                Raylib.SetTargetFPS(fps);
+                int lastW = Raylib.GetRenderWidth(), lastH = Raylib.GetRenderHeight();
                 long frame = 0;
                 // a window that never had the focus (a bare X server) is not taken as one that lost it
                 bool wasAway = true;
                 float volume = 1f;
                 var screenshots = new ScreenshotKey();
-                while (!Raylib_cs.Raylib.WindowShouldClose() && !engine.quitRequested)
+                while (!Raylib.WindowShouldClose() && !engine.quitRequested)
                 {
-                    if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleFullscreen();
-                    if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.M))
+                    if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+                    if (Raylib.IsKeyPressed(KeyboardKey.M))
                     {
                         engine.muted = !engine.muted;
                         if (engine.muted) audio.StopAll();
                     }
                     // the window going away (focus lost, minimised) pauses; coming back waits for the player
-                    bool away = !Raylib_cs.Raylib.IsWindowFocused() || Raylib_cs.Raylib.IsWindowMinimized();
+                    bool away = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
                     if (away && !wasAway) engine.Pause(PauseReason.Player, true);
                     wasAway = away;
-                    int w = Raylib_cs.Raylib.GetRenderWidth(), h = Raylib_cs.Raylib.GetRenderHeight();
+                    int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
                     if (w != lastW || h != lastH) { renderer.fonts.Clear(); lastW = w; lastH = h; }
 
                     if (engine.volume != volume) { volume = engine.volume; Raylib_cs.Raylib.SetMasterVolume(volume); }
                     memory?.Frame();
                     options.beforeFrame?.Invoke(engine);
-                    engine.Frame(options.fixedFrameTime ?? Raylib_cs.Raylib.GetFrameTime());
-                    if (engine.Time.targetFrameRate != fps) { fps = engine.Time.targetFrameRate; Raylib_cs.Raylib.SetTargetFPS(fps); }
+                    engine.Frame(options.fixedFrameTime ?? Raylib.GetFrameTime());
+                    if (engine.Time.targetFrameRate != fps) { fps = engine.Time.targetFrameRate; Raylib.SetTargetFPS(fps); }
                     frame++;
                     // a game that quits still leaves its last frame behind
                     bool last = (options.frames is long n && frame >= n) || engine.quitRequested;
 
-                    Raylib_cs.Raylib.BeginDrawing();
+                    Raylib.BeginDrawing();
                     renderer.Draw(engine);
                     options.afterFrame?.Invoke(engine, renderer, frame);
                     if (last && options.screenshotPath is string path && !Screenshot(path)) exit = 1;
                     screenshots.AfterDraw(renderer.fonts);
-                    Raylib_cs.Raylib.EndDrawing();
+                    Raylib.EndDrawing();
                     if (last) break;
                 }
                 memory?.Look();
@@ -118,7 +118,7 @@ public sealed class WindowHost
             failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
         }
         // the engine (and with it the store's last flush) is done before the window goes
-        Raylib_cs.Raylib.CloseWindow();
+        Raylib.CloseWindow();
         failure?.Throw();
         return exit;
     }
@@ -127,7 +127,7 @@ public sealed class WindowHost
     {
         // the window system copies the pixels: they need to live only through the call
         fixed (byte* p = rgba)
-            Raylib_cs.Raylib.SetWindowIcon(new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            Raylib.SetWindowIcon(new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     /// <summary>Saves the frame drawn so far as a PNG at exactly <paramref name="path"/>.</summary>
@@ -135,13 +135,13 @@ public sealed class WindowHost
     {
         Rlgl.DrawRenderBatchActive();
         // the whole framebuffer (the "screen" size is stale in fullscreen without a window manager)
-        int w = Raylib_cs.Raylib.GetRenderWidth(), h = Raylib_cs.Raylib.GetRenderHeight();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var img = new Image { Data = Rlgl.ReadScreenPixels(w, h), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         try
         {
             int size = 0;
             byte* data;
-            fixed (byte* ext = ".png\0"u8) data = Raylib_cs.Raylib.ExportImageToMemory(img, (sbyte*)ext, &size);
+            fixed (byte* ext = ".png\0"u8) data = Raylib.ExportImageToMemory(img, (sbyte*)ext, &size);
             if (data is null || size <= 0) { Console.Error.WriteLine($"StreetKick: could not encode the screenshot for {path}"); return false; }
             try
             {
@@ -155,8 +155,8 @@ public sealed class WindowHost
                 Console.Error.WriteLine($"StreetKick: could not save the screenshot to {path}: {e.Message}");
                 return false;
             }
-            finally { Raylib_cs.Raylib.MemFree(data); }
+            finally { Raylib.MemFree(data); }
         }
-        finally { Raylib_cs.Raylib.UnloadImage(img); }
+        finally { Raylib.UnloadImage(img); }
     }
 }

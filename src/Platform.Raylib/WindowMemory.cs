@@ -1,7 +1,8 @@
 using StreetKick.Platform.Hosting;
 using StreetKick.Platform.Services;
+using Raylib = Raylib_cs.Raylib;
 
-namespace StreetKick.Platform.Raylib;
+namespace StreetKick.Platform.Desktop;
 
 /// <summary>
 /// Puts the window back where the last run left it and keeps its state as the player changes it
@@ -30,17 +31,17 @@ internal sealed class WindowMemory
     public static WindowMemory Restore(IPreferences prefs, int width, int height, bool sizeGiven)
     {
         var monitors = new List<ScreenRect>();
-        for (int i = 0; i < Raylib_cs.Raylib.GetMonitorCount(); i++)
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
         {
-            var p = Raylib_cs.Raylib.GetMonitorPosition(i);
-            monitors.Add(new ScreenRect((int)p.X, (int)p.Y, Raylib_cs.Raylib.GetMonitorWidth(i), Raylib_cs.Raylib.GetMonitorHeight(i)));
+            var p = Raylib.GetMonitorPosition(i);
+            monitors.Add(new ScreenRect((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
         }
         var stored = WindowPlacement.Load(prefs);
         var target = WindowPlacement.Restore(stored, monitors, (width, height), sizeGiven);
-        if (target.width != Raylib_cs.Raylib.GetScreenWidth() || target.height != Raylib_cs.Raylib.GetScreenHeight())
-            Raylib_cs.Raylib.SetWindowSize(target.width, target.height);
-        if (target.x is int x && target.y is int y) Raylib_cs.Raylib.SetWindowPosition(x, y);
-        if (target.fullscreen && !Raylib_cs.Raylib.IsWindowFullscreen()) Raylib_cs.Raylib.ToggleFullscreen();
+        if (target.width != Raylib.GetScreenWidth() || target.height != Raylib.GetScreenHeight())
+            Raylib.SetWindowSize(target.width, target.height);
+        if (target.x is int x && target.y is int y) Raylib.SetWindowPosition(x, y);
+        if (target.fullscreen && !Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
         var memory = new WindowMemory(prefs, target, stored);
         memory.Look();
         return memory;
@@ -57,11 +58,11 @@ internal sealed class WindowMemory
     public void Look()
     {
         sinceLook = 0;
-        bool fullscreen = Raylib_cs.Raylib.IsWindowFullscreen();
-        if (!fullscreen && !Raylib_cs.Raylib.IsWindowMinimized())
+        bool fullscreen = Raylib.IsWindowFullscreen();
+        if (!fullscreen && !Raylib.IsWindowMinimized())
         {
-            var p = Raylib_cs.Raylib.GetWindowPosition();
-            windowed = new WindowState((int)p.X, (int)p.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), false);
+            var p = Raylib.GetWindowPosition();
+            windowed = new WindowState((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
         }
         var now = windowed with { fullscreen = fullscreen };
         if (now == kept) return;

@@ -24,7 +24,7 @@ public sealed class SceneWiringTests
         var kicker = h.Get<player>();
         h.scene.Instantiate(kicker.ball1, kicker.Target.position, System.Numerics.Quaternion.Identity);
         h.Frames(1); // what a component takes for itself at start-up counts as set
-        var unset = Unset(h.scene.AllComponents).ToList();
+        var unset = Unset(h.scene.allComponents).ToList();
         Assert.True(unset.Count == 0, "unset in the game scene:\n" + string.Join("\n", unset));
     }
 }

@@ -265,7 +265,7 @@ public class FrameOrderTests
         }
         protected internal override void OnPhysicsStep() => j.Add("step");
         protected internal override void OnTick() => j.Add("tick");
-        public void Call() => j.Add($"call (alive {gameObject.IsAlive})");
+        public void Call() => j.Add($"call (alive {gameObject.isAlive})");
     }
 
     [Fact]

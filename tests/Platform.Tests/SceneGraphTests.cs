@@ -137,11 +137,11 @@ public class SceneGraphTests
         var a = s.Instantiate(template, new Vector3(1, 2, 3), MathUtil.Euler(0, 180, 0));
         Near(new Vector3(1, 2, 3), a.position);
         Near(-Vector3.UnitZ, a.forward);
-        Assert.Null(a.Parent);
-        Assert.Contains(a, s.Roots);
+        Assert.Null(a.parent);
+        Assert.Contains(a, s.roots);
 
         var b = s.Instantiate(template, new Vector3(110, 0, 0), Quaternion.Identity, parent);
-        Assert.Same(parent, b.Parent);
+        Assert.Same(parent, b.parent);
         Near(new Vector3(110, 0, 0), b.position);
         Near(new Vector3(10, 0, 0), b.localPosition);
 
@@ -189,12 +189,12 @@ public class SceneGraphTests
         w.scene.Destroy(a, 5f);   // does not postpone
         w.scene.Destroy(b, 0f);   // does not bring forward
         w.Frames(19);
-        Assert.True(a.IsAlive);
+        Assert.True(a.isAlive);
         w.Frames(1);              // 30 frames = 0.5 s
-        Assert.False(a.IsAlive);
-        Assert.True(b.IsAlive);
+        Assert.False(a.isAlive);
+        Assert.True(b.isAlive);
         w.Frames(30);
-        Assert.False(b.IsAlive);
+        Assert.False(b.isAlive);
     }
 
     [Fact]
@@ -205,14 +205,14 @@ public class SceneGraphTests
         var a = s.Find("a")!;
         var b = s.Find("b")!;
         a.SetParent(b);
-        Assert.DoesNotContain(a, s.Roots);
+        Assert.DoesNotContain(a, s.roots);
         Near(new Vector3(5, 0, 0), a.position);
         a.SetParent(null);
-        Assert.Contains(a, s.Roots);
+        Assert.Contains(a, s.roots);
         Near(new Vector3(5, 0, 0), a.position);
         Assert.Throws<InvalidOperationException>(() => b.SetParent(b));
         s.Destroy(b);
-        Assert.True(a.IsAlive); // a left b before b went
+        Assert.True(a.isAlive); // a left b before b went
     }
 
     [Fact]

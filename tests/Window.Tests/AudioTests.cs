@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using StreetKick.Platform.Audio;
-using StreetKick.Platform.Raylib;
+using StreetKick.Platform.Desktop;
 
 namespace StreetKick.Window.Tests;
 

@@ -4,7 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using StreetKick.Content;
 using StreetKick.Platform.Hosting;
-using StreetKick.Platform.Raylib;
+using StreetKick.Platform.Desktop;
 using StreetKick.Platform.Scenes;
 using StreetKick.Platform.Services;
 using StreetKick.Platform.UI;

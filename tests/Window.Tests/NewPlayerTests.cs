@@ -56,7 +56,7 @@ public sealed class NewPlayerTests
         Assert.Equal(dolar, StoredInt(g.dataDir, "currency"));
         Assert.Single(g.log.Split('\n'), l => l.StartsWith("Dolar is: ", StringComparison.Ordinal));
         // the round's ball went with the reset, and the resting-point disc stays where it came to rest
-        Assert.Equal(0, g.Read(x => x.scene.AllComponents.OfType<ball>().Count(b => b.gameObject.IsAlive)));
+        Assert.Equal(0, g.Read(x => x.scene.allComponents.OfType<ball>().Count(b => b.gameObject.isAlive)));
         Assert.True(g.Read(x => x.reste.gameObject.position.Z - x.pl.Target.position.Z) > 20, "the resting-point disc sits at the hero's feet");
     }
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using StreetKick.Platform.Hosting;
 using StreetKick.Platform.Particles;
-using StreetKick.Platform.Raylib;
+using StreetKick.Platform.Desktop;
 using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
 using StreetKick.Platform.UI;

@@ -78,10 +78,10 @@ public sealed class WindowShapeTests
         Assert.True(Pixels(g, x => x.txt_currency).max.X > 0.9f * w, "the purse is not in the top-right corner");
         Assert.True(Pixels(g, x => x.shopButton).min.X < 0.05f * w && Pixels(g, x => x.score).min.X < 0.05f * w, "SHOP and VIEW are not at the left edge");
         Assert.True(Pixels(g, x => x.pws).max.X > 0.9f * w, "TAP is not at the right edge");
-        var (pmin, pmax) = Pixels(g, x => x.strengthbu.gameObject.Parent!.GetComponent<Button>()!);
+        var (pmin, pmax) = Pixels(g, x => x.strengthbu.gameObject.parent!.GetComponent<Button>()!);
         Assert.True(MathF.Abs((pmin.X + pmax.X) / 2 - w / 2) < 2 && pmax.X - pmin.X is > 560 and < 0.8f * 1280, $"the bottom panel {pmin}..{pmax} is not centred at a readable width");
         float scale = Canvas.Scale(g.screen);
-        var small = g.Read(x => x.scene.AllComponents.OfType<Text>()
+        var small = g.Read(x => x.scene.allComponents.OfType<Text>()
             .Where(t => t.isActiveAndEnabled && t.text.Length > 0)
             .Select(t => (t.text, px: t.fontSize * scale * t.rectTransform.accumulatedScale))
             .Where(l => l.px < 14).ToList());

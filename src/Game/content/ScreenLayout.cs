@@ -59,7 +59,7 @@ public static class ScreenLayout
 
     public static void Build(GameContext ctx)
     {
-        var roots = ctx.scene.Roots;
+        var roots = ctx.scene.roots;
         for (int i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
@@ -73,7 +73,7 @@ public static class ScreenLayout
             view = ctx.cameraObject!.GetComponent<Platform.Render.Camera>()!,
             follow = ctx.followCamera,
             kicker = ctx.kicker,
-            bottomPanel = ctx.controller.stren.gameObject.Parent!.GetComponent<RectTransform>()!,
+            bottomPanel = ctx.controller.stren.gameObject.parent!.GetComponent<RectTransform>()!,
             shop = ctx.shop.gameObject.GetComponent<RectTransform>()!,
         });
     }

@@ -37,9 +37,9 @@ public static class StatsContent
 
         // ---- ways in: the SETTINGS page and the exit question -------------------------------------
         var settings = c.setting.gameObject;
-        ghost.toggle = Btn(settings, "Ghost switch", "", Top, new Vector2(131, -86), new Vector2(246, 140), Palette.Switch, ghost.Toggle);
-        ghost.toggleLabel = Label(ghost.toggle.gameObject, "label", "GHOST: ON", 30, Center, Vector2.Zero, new Vector2(236, 120));
-        Btn(settings, "Stats button", "STATS", Top, new Vector2(393, -86), new Vector2(246, 140), Palette.Selected, page.Open, 40);
+        ghost.toggle = Btn(settings, "Ghost switch", "", Top, new Vector2(206, -86), UpgradePanelContent.SwitchSize, Palette.Switch, ghost.Toggle);
+        ghost.toggleLabel = Label(ghost.toggle.gameObject, "label", "GHOST: ON", 26, Center, Vector2.Zero, UpgradePanelContent.SwitchLabelSize);
+        Btn(settings, "Stats button", "STATS", Top, new Vector2(412, -86), UpgradePanelContent.SwitchSize, Palette.Selected, page.Open, 40);
         Btn(c.ExitPopUp, "Stats button", "STATS", Center, new Vector2(0, -380), new Vector2(320, 150), Palette.Switch, page.Open, 52);
     }
 

@@ -16,6 +16,8 @@ internal static class UpgradePanelContent
 {
     public const float BandHeight = 430f;
     private const float PanelWidth = 1080f;
+    /// <summary>The SETTINGS page's switches, five across.</summary>
+    public static readonly Vector2 SwitchSize = new(196, 140), SwitchLabelSize = new(186, 120);
 
     public const string HelpLine1 = "Mouse: tap and drag · Space/Enter: tap or collect · Esc: exit · P: pause";
     public const string HelpLine2 = "A/D or arrows: steer · F11: fullscreen · F12: screenshot · M: sound";
@@ -93,19 +95,19 @@ internal static class UpgradePanelContent
         var o = page.gameObject;
         // on the panel, not the page: the switches' stored values apply from the start, shown or not
         var settings = panel.AddComponent(new GameSettings());
-        // four across: sound, vibration, then the ghost switch and the STATS button (StatsContent)
+        // five across: sound, vibration, text size, then the ghost switch and the STATS button (StatsContent)
+        settings.soundSwitch = Btn(o, "Sound switch", "", Top, new Vector2(-412, -86), SwitchSize, Palette.Switch, settings.ToggleSound);
         // the sound switch carries the volume: a tap switches the sound, a drag along it sets how loud
-        settings.soundSwitch = Btn(o, "Sound switch", "", Top, new Vector2(-393, -86), new Vector2(246, 140),
-            Palette.Switch, settings.ToggleSound);
         var sound = settings.soundSwitch.gameObject;
-        settings.soundLabel = Label(sound, "label", "SOUND: ON", 30, Center, new Vector2(0, 30), new Vector2(236, 56));
-        var bar = Node("Volume", sound, Center, new Vector2(0, -30), new Vector2(206, 30));
+        settings.soundLabel = Label(sound, "label", "SOUND\nON", 28, Center, new Vector2(0, 20), new Vector2(186, 84));
+        var bar = Node("Volume", sound, Center, new Vector2(0, -42), new Vector2(170, 30));
         var volumeSlider = bar.AddComponent(new Slider { fillColor = Palette.Gold, backgroundColor = new Color4(0, 0, 0, 0.3f) });
-        var volumeLabel = Label(sound, "volume", "100%", 22, Center, new Vector2(0, -2), new Vector2(206, 26), TextAlign.Center, Palette.SoftText);
+        var volumeLabel = Label(bar, "volume", "100%", 20, Center, Vector2.Zero, new Vector2(170, 30), TextAlign.Center, Palette.Ink);
         settings.volume = panel.AddComponent(new VolumeSlider { slider = volumeSlider, grip = settings.soundSwitch, label = volumeLabel });
-        settings.vibrationSwitch = Btn(o, "Vibration switch", "", Top, new Vector2(-131, -86), new Vector2(246, 140),
-            Palette.Switch, settings.ToggleVibration);
-        settings.vibrationLabel = Label(settings.vibrationSwitch.gameObject, "label", "VIBRATION: ON", 30, Center, Vector2.Zero, new Vector2(236, 120));
+        settings.vibrationSwitch = Btn(o, "Vibration switch", "", Top, new Vector2(-206, -86), SwitchSize, Palette.Switch, settings.ToggleVibration);
+        settings.vibrationLabel = Label(settings.vibrationSwitch.gameObject, "label", "VIBRATION\nON", 30, Center, Vector2.Zero, SwitchLabelSize);
+        settings.textSizeSwitch = Btn(o, "Text size switch", "", Top, new Vector2(0, -86), SwitchSize, Palette.Switch, settings.NextTextSize);
+        settings.textSizeLabel = Label(settings.textSizeSwitch.gameObject, "label", "TEXT SIZE\n100%", 30, Center, Vector2.Zero, SwitchLabelSize);
         Label(o, "help 1", HelpLine1, 28, Bottom, new Vector2(0, 87), new Vector2(1020, 34), TextAlign.Center, Palette.SoftText);
         Label(o, "help 2", HelpLine2, 28, Bottom, new Vector2(0, 54), new Vector2(1020, 34), TextAlign.Center, Palette.SoftText);
         Label(o, "help 3", HelpLine3, 28, Bottom, new Vector2(0, 21), new Vector2(1020, 34), TextAlign.Center, Palette.SoftText);

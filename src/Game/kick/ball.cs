@@ -220,7 +220,7 @@ public sealed class ball : Component
             upgradaion.goalScored = true;
             stopBallMovement = true;
             audioS2.PlayOneShot(goalClip);
-            var stars = other.Parent?.Find("Goal_0");
+            var stars = other.parent?.Find("Goal_0");
             StartSequence(ActivateStars(stars));
             Overlay("BG_Text")?.SetActive(true);
             Invoke("DelayInCoins2x", 2f);
@@ -250,13 +250,13 @@ public sealed class ball : Component
     private IEnumerator ActivateStars(SceneObject? stars)
     {
         yield return new WaitSeconds(0.7f);
-        stars?.Parent?.Find("Goal_0")?.SetActive(true);
+        stars?.parent?.Find("Goal_0")?.SetActive(true);
     }
 
     private IEnumerator DeActivate(SceneObject? stars)
     {
         yield return new WaitSeconds(3.5f);
-        stars?.Parent?.Find("Goal_0")?.SetActive(false);
+        stars?.parent?.Find("Goal_0")?.SetActive(false);
         Overlay("BG_Text")?.SetActive(false);
         Overlay("Coin_Image")?.SetActive(false);
     }

@@ -37,7 +37,7 @@ public sealed class DesktopControls : Component
     {
         if (Ads.showing is not null) { Ads.Close(); return; }
         ways.Clear();
-        foreach (var c in scene.AllComponents)
+        foreach (var c in scene.allComponents)
             if (c is BackButton && c.GetComponent<Button>() is Button b) ways.Add(b);
         foreach (var b in ways)
             if (Usable(b)) { b.Click(); return; }

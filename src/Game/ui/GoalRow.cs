@@ -12,7 +12,7 @@ public sealed class GoalRow : Component
 {
     protected override void OnCreate()
     {
-        var generator = gameObject.Parent;
+        var generator = gameObject.parent;
         var plan = generator?.GetComponent<GoalPlan>();
         if (plan is null)
         {

@@ -107,7 +107,7 @@ public sealed class InstantReplay : Component
         followCamera.enabled = false;
 
         canvases.Clear();
-        foreach (var c in scene.AllComponents)
+        foreach (var c in scene.allComponents)
             if (c is Canvas canvas && canvas != OwnCanvas) { canvases.Add((canvas, canvas.enabled)); canvas.enabled = false; }
         hidden.Clear();
         if (SceneObject.Live(game.pl.balls)) Hide(game.pl.balls!);
@@ -139,7 +139,7 @@ public sealed class InstantReplay : Component
         followCamera.enabled = camWasEnabled;
     }
 
-    private Canvas? OwnCanvas => overlay.Parent?.GetComponent<Canvas>();
+    private Canvas? OwnCanvas => overlay.parent?.GetComponent<Canvas>();
 
     private void Hide(SceneObject o)
     {

@@ -62,7 +62,7 @@ public abstract class Collider : Component
     {
         get
         {
-            for (var o = gameObject; o is not null; o = o.Parent)
+            for (var o = gameObject; o is not null; o = o.parent)
                 if (o.GetComponent<Rigidbody>() is Rigidbody rb) return rb;
             return null;
         }

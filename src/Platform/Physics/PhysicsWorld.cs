@@ -225,7 +225,7 @@ public sealed class PhysicsWorld : IDisposable
             be.dirty = false;
             if (be.removed) continue;
             var rb = be.rb;
-            bool want = rb.IsAlive && rb.enabled && rb.gameObject.activeInHierarchy;
+            bool want = rb.isAlive && rb.enabled && rb.gameObject.activeInHierarchy;
             if (want && be.jbody is null) CreateBody(be);
             else if (!want && be.jbody is not null) RemoveBody(be);
         }
@@ -237,7 +237,7 @@ public sealed class PhysicsWorld : IDisposable
             e.dirty = false;
             if (e.removed) continue;
             var c = e.collider;
-            bool want = c.IsAlive && c.enabled && c.gameObject.activeInHierarchy;
+            bool want = c.isAlive && c.enabled && c.gameObject.activeInHierarchy;
             BodyEntry? target = null;
             if (want && c.attachedRigidbody is Rigidbody rb)
             {
@@ -692,7 +692,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private static void DeliverContact(ColliderEntry self, in Contact contact)
     {
-        if (!self.collider.IsAlive) return;
+        if (!self.collider.isAlive) return;
         var rbObject = BodyObject(self);
         CallContact(self.collider.gameObject, contact);
         if (rbObject is not null) CallContact(rbObject, contact);
@@ -700,7 +700,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private static void DeliverTrigger(ColliderEntry self, Collider other, bool enter)
     {
-        if (!self.collider.IsAlive) return;
+        if (!self.collider.isAlive) return;
         var rbObject = BodyObject(self);
         CallTrigger(self.collider.gameObject, other, enter);
         if (rbObject is not null) CallTrigger(rbObject, other, enter);
@@ -708,22 +708,22 @@ public sealed class PhysicsWorld : IDisposable
 
     private static void CallContact(SceneObject o, in Contact contact)
     {
-        var list = o.Components;
+        var list = o.components;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.IsAlive && c.enabled && Scene.Has(c, Hooks.Contact)) c.OnContact(contact);
+            if (c.isAlive && c.enabled && Scene.Has(c, Hooks.Contact)) c.OnContact(contact);
         }
     }
 
     private static void CallTrigger(SceneObject o, Collider other, bool enter)
     {
-        var list = o.Components;
+        var list = o.components;
         var hook = enter ? Hooks.TriggerEnter : Hooks.TriggerExit;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.IsAlive || !c.enabled || !Scene.Has(c, hook)) continue;
+            if (!c.isAlive || !c.enabled || !Scene.Has(c, hook)) continue;
             if (enter) c.OnTriggerEnter(other); else c.OnTriggerExit(other);
         }
     }
@@ -837,9 +837,9 @@ public sealed class PhysicsWorld : IDisposable
     internal void RemoveDead()
     {
         for (int i = colliders.Count - 1; i >= 0; i--)
-            if (!colliders[i].collider.IsAlive) Unregister(colliders[i].collider);
+            if (!colliders[i].collider.isAlive) Unregister(colliders[i].collider);
         for (int i = bodies.Count - 1; i >= 0; i--)
-            if (!bodies[i].rb.IsAlive) Unregister(bodies[i].rb);
+            if (!bodies[i].rb.isAlive) Unregister(bodies[i].rb);
     }
 
     public void Dispose()

@@ -38,11 +38,11 @@ public sealed class RenderLists
 
     internal void RemoveDead()
     {
-        meshList.RemoveAll(static c => !c.IsAlive);
-        terrainList.RemoveAll(static c => !c.IsAlive);
-        emitterList.RemoveAll(static c => !c.IsAlive);
-        textList.RemoveAll(static c => !c.IsAlive);
-        lightList.RemoveAll(static c => !c.IsAlive);
-        cameraList.RemoveAll(static c => !c.IsAlive);
+        meshList.RemoveAll(static c => !c.isAlive);
+        terrainList.RemoveAll(static c => !c.isAlive);
+        emitterList.RemoveAll(static c => !c.isAlive);
+        textList.RemoveAll(static c => !c.isAlive);
+        lightList.RemoveAll(static c => !c.isAlive);
+        cameraList.RemoveAll(static c => !c.isAlive);
     }
 }

@@ -33,14 +33,14 @@ public abstract class Component
     protected virtual void OnEnabledChanged(bool value) { }
 
     /// <summary>False once the component's object was destroyed.</summary>
-    public bool IsAlive { get; private set; } = true;
+    public bool isAlive { get; private set; } = true;
 
-    public static bool Live(Component? c) => c is not null && c.IsAlive;
+    public static bool Live(Component? c) => c is not null && c.isAlive;
 
     internal void MarkDead()
     {
-        if (!IsAlive) return;
-        IsAlive = false;
+        if (!isAlive) return;
+        isAlive = false;
         OnDestroyed();
     }
 
@@ -53,7 +53,7 @@ public abstract class Component
     internal int order;
 
     /// <summary>Ticked this frame: live, enabled and its object active in the hierarchy.</summary>
-    public bool isActiveAndEnabled => IsAlive && enabledFlag && gameObject.activeInHierarchy;
+    public bool isActiveAndEnabled => isAlive && enabledFlag && gameObject.activeInHierarchy;
 
     public Scene scene => gameObject.scene ?? throw new InvalidOperationException($"'{gameObject.name}' is not in a scene");
     public Engine engine => scene.engine;

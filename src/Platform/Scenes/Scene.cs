@@ -26,7 +26,7 @@ public sealed class Scene : IDisposable
 {
     private static readonly ConcurrentDictionary<Type, Hooks> hookCache = new();
 
-    private readonly List<SceneObject> roots = new();
+    private readonly List<SceneObject> rootList = new();
     private readonly List<Component> components = new();
     private readonly List<Component> ticking = new();
     private readonly List<Component> stepping = new();
@@ -53,14 +53,14 @@ public sealed class Scene : IDisposable
     public RenderSettings renderSettings { get; } = new();
     public RenderLists renderables { get; } = new();
 
-    public IReadOnlyList<SceneObject> Roots => roots;
-    public IReadOnlyList<Component> AllComponents => components;
+    public IReadOnlyList<SceneObject> roots => rootList;
+    public IReadOnlyList<Component> allComponents => components;
 
     /// <summary>Scene objects alive in this scene (for leak checks and benchmarks).</summary>
     public int CountObjects()
     {
         int n = 0;
-        foreach (var r in roots) n += Count(r);
+        foreach (var r in rootList) n += Count(r);
         return n;
         static int Count(SceneObject o) { int c = 1; for (int i = 0; i < o.childCount; i++) c += Count(o.GetChild(i)); return c; }
     }
@@ -82,8 +82,8 @@ public sealed class Scene : IDisposable
     /// <summary>Adds a built tree (or a new empty object) at the root of the scene.</summary>
     public SceneObject Add(SceneObject root)
     {
-        if (root.Parent is not null) throw new InvalidOperationException("only a root can be added");
-        roots.Add(root);
+        if (root.parent is not null) throw new InvalidOperationException("only a root can be added");
+        rootList.Add(root);
         Adopt(root);
         return root;
     }
@@ -99,7 +99,7 @@ public sealed class Scene : IDisposable
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
         var o = template.Build();
-        if (parent is not null) o.LinkParent(parent); else roots.Add(o);
+        if (parent is not null) o.LinkParent(parent); else rootList.Add(o);
         // world pose, whatever local pose the template gave its root
         o.position = position;
         o.rotation = rotation;
@@ -116,11 +116,11 @@ public sealed class Scene : IDisposable
         return o;
     }
 
-    internal void RootLeft(SceneObject o) => roots.Remove(o);
+    internal void RootLeft(SceneObject o) => rootList.Remove(o);
 
     internal void RootJoined(SceneObject o)
     {
-        if (o.IsAlive && !roots.Contains(o)) roots.Add(o);
+        if (o.isAlive && !rootList.Contains(o)) rootList.Add(o);
     }
 
     internal void Adopt(SceneObject root)
@@ -136,8 +136,8 @@ public sealed class Scene : IDisposable
     {
         if (o.scene == this) return;
         o.scene = this;
-        foreach (var c in o.Components) fresh.Add(c);
-        foreach (var ch in o.Children) Claim(ch, fresh);
+        foreach (var c in o.components) fresh.Add(c);
+        foreach (var ch in o.children) Claim(ch, fresh);
     }
 
     internal void Register(Component c, bool runCreation)
@@ -161,7 +161,7 @@ public sealed class Scene : IDisposable
     {
         if (c.created) return;
         c.created = true;
-        if (c.IsAlive) c.OnCreate();
+        if (c.isAlive) c.OnCreate();
     }
 
     /// <summary>Ends loading: every creation hook of the new scene runs, in creation order.</summary>
@@ -178,9 +178,9 @@ public sealed class Scene : IDisposable
     public SceneObject? Find(string name)
     {
         // index loops and no match delegate: the game looks things up every frame and must not allocate
-        for (int i = 0; i < roots.Count; i++)
+        for (int i = 0; i < rootList.Count; i++)
         {
-            var f = FindIn(roots[i], name, byTag: false);
+            var f = FindIn(rootList[i], name, byTag: false);
             if (f is not null) return f;
         }
         return null;
@@ -188,9 +188,9 @@ public sealed class Scene : IDisposable
 
     public SceneObject? FindWithTag(string tag)
     {
-        for (int i = 0; i < roots.Count; i++)
+        for (int i = 0; i < rootList.Count; i++)
         {
-            var f = FindIn(roots[i], tag, byTag: true);
+            var f = FindIn(rootList[i], tag, byTag: true);
             if (f is not null) return f;
         }
         return null;
@@ -198,10 +198,10 @@ public sealed class Scene : IDisposable
 
     public void FindAllWithTag(string tag, List<SceneObject> into)
     {
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i], tag, into);
+        for (int i = 0; i < rootList.Count; i++) Collect(rootList[i], tag, into);
         static void Collect(SceneObject o, string tag, List<SceneObject> into)
         {
-            if (!o.IsAlive || !o.activeSelf) return;
+            if (!o.isAlive || !o.activeSelf) return;
             if (o.tag == tag) into.Add(o);
             for (int i = 0; i < o.childCount; i++) Collect(o.GetChild(i), tag, into);
         }
@@ -209,7 +209,7 @@ public sealed class Scene : IDisposable
 
     private static SceneObject? FindIn(SceneObject o, string key, bool byTag)
     {
-        if (!o.IsAlive || !o.activeSelf) return null;
+        if (!o.isAlive || !o.activeSelf) return null;
         if ((byTag ? o.tag : o.name) == key) return o;
         for (int i = 0; i < o.childCount; i++)
         {
@@ -222,7 +222,7 @@ public sealed class Scene : IDisposable
     public T? FindComponent<T>() where T : class
     {
         foreach (var c in components)
-            if (c is T t && c.IsAlive) return t;
+            if (c is T t && c.isAlive) return t;
         return null;
     }
 
@@ -231,16 +231,16 @@ public sealed class Scene : IDisposable
     /// <summary>Destroys at once: the object and its children are dead from now on.</summary>
     public void Destroy(SceneObject o)
     {
-        if (!o.IsAlive) return;
+        if (!o.isAlive) return;
         o.MarkDestroyed();
-        if (o.Parent is null) roots.Remove(o); else o.DetachFromParent();
+        if (o.parent is null) rootList.Remove(o); else o.DetachFromParent();
         anyDied = true;
     }
 
     /// <summary>Destroys after a delay in game seconds; a later request does not move an earlier one.</summary>
     public void Destroy(SceneObject o, float delay)
     {
-        if (!o.IsAlive || !double.IsPositiveInfinity(o.destroyAt)) return;
+        if (!o.isAlive || !double.IsPositiveInfinity(o.destroyAt)) return;
         o.destroyAt = scheduler.Due(delay);
         delayedDestroys.Add(o);
     }
@@ -294,7 +294,7 @@ public sealed class Scene : IDisposable
             for (int i = delayedDestroys.Count - 1; i >= 0; i--)
             {
                 var o = delayedDestroys[i];
-                if (!o.IsAlive) { delayedDestroys.RemoveAt(i); continue; }
+                if (!o.isAlive) { delayedDestroys.RemoveAt(i); continue; }
                 if (o.destroyAt <= now) { delayedDestroys.RemoveAt(i); Destroy(o); }
             }
         }
@@ -336,9 +336,9 @@ public sealed class Scene : IDisposable
     private void Compact()
     {
         anyDied = false;
-        components.RemoveAll(static c => !c.IsAlive);
-        ticking.RemoveAll(static c => !c.IsAlive);
-        stepping.RemoveAll(static c => !c.IsAlive);
+        components.RemoveAll(static c => !c.isAlive);
+        ticking.RemoveAll(static c => !c.isAlive);
+        stepping.RemoveAll(static c => !c.isAlive);
         renderables.RemoveDead();
         physics.RemoveDead();
     }
@@ -375,8 +375,8 @@ public sealed class Scene : IDisposable
     /// <summary>Unloads: every object of the scene is dead from now on, so old references test as not live.</summary>
     public void Dispose()
     {
-        foreach (var r in roots) r.MarkDestroyed();
-        roots.Clear();
+        foreach (var r in rootList) r.MarkDestroyed();
+        rootList.Clear();
         delayedDestroys.Clear();
         anyDied = true;
         Compact();

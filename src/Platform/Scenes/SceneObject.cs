@@ -9,9 +9,9 @@ namespace StreetKick.Platform.Scenes;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<SceneObject> children = new();
-    private readonly List<Component> components = new();
-    private SceneObject? parent;
+    private readonly List<SceneObject> childList = new();
+    private readonly List<Component> componentList = new();
+    private SceneObject? parentObject;
     private bool active = true;
     private Vector3 lpos;
     private Quaternion lrot = Quaternion.Identity;
@@ -26,12 +26,12 @@ public sealed class SceneObject
     public Scene? scene { get; internal set; }
 
     /// <summary>False once destroyed: a reference to a destroyed object is no longer live.</summary>
-    public bool IsAlive { get; private set; } = true;
+    public bool isAlive { get; private set; } = true;
 
     /// <summary>Due game time of a delayed destroy, or +inf when none was asked for.</summary>
     internal double destroyAt = double.PositiveInfinity;
 
-    public static bool Live(SceneObject? o) => o is not null && o.IsAlive;
+    public static bool Live(SceneObject? o) => o is not null && o.isAlive;
 
     // ---- activity -------------------------------------------------------------------------
 
@@ -41,8 +41,8 @@ public sealed class SceneObject
     {
         get
         {
-            for (var o = this; o is not null; o = o.parent)
-                if (!o.activeSelf || !o.IsAlive) return false;
+            for (var o = this; o is not null; o = o.parentObject)
+                if (!o.activeSelf || !o.isAlive) return false;
             return true;
         }
     }
@@ -59,15 +59,15 @@ public sealed class SceneObject
 
     // ---- hierarchy ------------------------------------------------------------------------
 
-    public SceneObject? Parent => parent;
-    public int childCount => children.Count;
-    public IReadOnlyList<SceneObject> Children => children;
-    public SceneObject GetChild(int index) => children[index];
+    public SceneObject? parent => parentObject;
+    public int childCount => childList.Count;
+    public IReadOnlyList<SceneObject> children => childList;
+    public SceneObject GetChild(int index) => childList[index];
 
     /// <summary>The direct child with this name, or null.</summary>
     public SceneObject? Find(string childName)
     {
-        foreach (var c in children)
+        foreach (var c in childList)
             if (c.name == childName) return c;
         return null;
     }
@@ -75,7 +75,7 @@ public sealed class SceneObject
     /// <summary>Re-parents, keeping the world pose when <paramref name="keepWorld"/> is set.</summary>
     public void SetParent(SceneObject? newParent, bool keepWorld = true)
     {
-        if (newParent == parent) return;
+        if (newParent == parentObject) return;
         Vector3 wp = position; Quaternion wr = rotation;
         LinkParent(newParent);
         if (keepWorld) { position = wp; rotation = wr; }
@@ -85,12 +85,12 @@ public sealed class SceneObject
 
     internal void LinkParent(SceneObject? newParent)
     {
-        for (var p = newParent; p is not null; p = p.parent)
+        for (var p = newParent; p is not null; p = p.parentObject)
             if (p == this) throw new InvalidOperationException($"'{name}' cannot be put under its own descendant '{newParent!.name}'");
         // a root of a scene stops being one when it goes under a parent, and becomes one when it leaves it
-        if (parent is null) scene?.RootLeft(this); else parent.children.Remove(this);
-        parent = newParent;
-        if (newParent is not null) newParent.children.Add(this);
+        if (parentObject is null) scene?.RootLeft(this); else parentObject.childList.Remove(this);
+        parentObject = newParent;
+        if (newParent is not null) newParent.childList.Add(this);
         else scene?.RootJoined(this);
         Interlocked.Increment(ref hierarchyVersion);
     }
@@ -103,8 +103,8 @@ public sealed class SceneObject
 
     internal void DetachFromParent()
     {
-        parent?.children.Remove(this);
-        parent = null;
+        parentObject?.childList.Remove(this);
+        parentObject = null;
         Interlocked.Increment(ref hierarchyVersion);
     }
 
@@ -122,14 +122,14 @@ public sealed class SceneObject
 
     public Vector3 position
     {
-        get => parent is null ? localPosition : parent.TransformPoint(localPosition);
-        set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+        get => parentObject is null ? localPosition : parentObject.TransformPoint(localPosition);
+        set => localPosition = parentObject is null ? value : parentObject.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
     {
-        get => parent is null ? localRotation : Quaternion.Normalize(parent.rotation * localRotation);
-        set => localRotation = parent is null ? value : Quaternion.Inverse(parent.rotation) * value;
+        get => parentObject is null ? localRotation : Quaternion.Normalize(parentObject.rotation * localRotation);
+        set => localRotation = parentObject is null ? value : Quaternion.Inverse(parentObject.rotation) * value;
     }
 
     public Vector3 eulerAngles
@@ -138,7 +138,7 @@ public sealed class SceneObject
         set => rotation = MathUtil.Euler(value);
     }
 
-    public Vector3 lossyScale => parent is null ? localScale : parent.lossyScale * localScale;
+    public Vector3 lossyScale => parentObject is null ? localScale : parentObject.lossyScale * localScale;
 
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
@@ -148,12 +148,12 @@ public sealed class SceneObject
     public Vector3 TransformPoint(Vector3 p)
     {
         var w = Vector3.Transform(p * localScale, localRotation) + localPosition;
-        return parent is null ? w : parent.TransformPoint(w);
+        return parentObject is null ? w : parentObject.TransformPoint(w);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var p = parent is null ? world : parent.InverseTransformPoint(world);
+        var p = parentObject is null ? world : parentObject.InverseTransformPoint(world);
         p = Vector3.Transform(p - localPosition, Quaternion.Inverse(localRotation));
         return new Vector3(
             localScale.X == 0 ? 0 : p.X / localScale.X,
@@ -168,7 +168,7 @@ public sealed class SceneObject
         {
             var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
                     * Matrix4x4.CreateTranslation(localPosition);
-            return parent is null ? m : m * parent.localToWorldMatrix;
+            return parentObject is null ? m : m * parentObject.localToWorldMatrix;
         }
     }
 
@@ -188,13 +188,13 @@ public sealed class SceneObject
 
     // ---- components -----------------------------------------------------------------------
 
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<Component> components => componentList;
 
     /// <summary>Adds a component. Inside a live scene its creation hook runs at once.</summary>
     public T AddComponent<T>(T component) where T : Component
     {
         component.gameObject = this;
-        components.Add(component);
+        componentList.Add(component);
         scene?.Register(component, runCreation: true);
         return component;
     }
@@ -203,7 +203,7 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
+        foreach (var c in componentList)
             if (c is T t) return t;
         return null;
     }
@@ -212,7 +212,7 @@ public sealed class SceneObject
     {
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var c in children)
+        foreach (var c in childList)
         {
             var found = c.GetComponentInChildren<T>();
             if (found is not null) return found;
@@ -222,18 +222,18 @@ public sealed class SceneObject
 
     public void GetComponentsInChildren<T>(List<T> into) where T : class
     {
-        foreach (var c in components)
+        foreach (var c in componentList)
             if (c is T t) into.Add(t);
-        foreach (var ch in children) ch.GetComponentsInChildren(into);
+        foreach (var ch in childList) ch.GetComponentsInChildren(into);
     }
 
     internal void MarkDestroyed()
     {
-        if (!IsAlive) return;
-        IsAlive = false;
-        foreach (var c in components) c.MarkDead();
-        foreach (var ch in children) ch.MarkDestroyed();
+        if (!isAlive) return;
+        isAlive = false;
+        foreach (var c in componentList) c.MarkDead();
+        foreach (var ch in childList) ch.MarkDestroyed();
     }
 
-    public override string ToString() => IsAlive ? name : name + " (destroyed)";
+    public override string ToString() => isAlive ? name : name + " (destroyed)";
 }

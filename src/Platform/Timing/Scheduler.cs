@@ -108,7 +108,7 @@ public sealed class Scheduler
         {
             queue.Dequeue();
             if (e.seq is not null) Step(e.seq); // a dead owner's sequence is let go there
-            else if (!e.target.IsAlive) continue;
+            else if (!e.target.isAlive) continue;
             else e.call!(e.target);
         }
     }
@@ -116,7 +116,7 @@ public sealed class Scheduler
     private void Step(SequenceHandle h)
     {
         if (!h.running) return;
-        if (!h.owner.IsAlive) { Stop(h); return; }
+        if (!h.owner.isAlive) { Stop(h); return; }
         bool more = h.routine.MoveNext();
         if (!h.running) return; // the step stopped its own sequence
         if (!more) { Stop(h); return; }

@@ -30,9 +30,9 @@ public sealed class AdOverlay : Component
     /// <summary>The scene's overlay, built on first use (a scene builder may ask for it to put content in).</summary>
     public static AdOverlay In(Scene scene)
     {
-        var all = scene.AllComponents;
+        var all = scene.allComponents;
         for (int i = 0; i < all.Count; i++)
-            if (all[i] is AdOverlay o && o.IsAlive) return o;
+            if (all[i] is AdOverlay o && o.isAlive) return o;
         return Build(scene);
     }
 

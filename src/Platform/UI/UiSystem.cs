@@ -46,7 +46,7 @@ public sealed class UiSystem
                     {
                         owner.pressed = false;
                         // a finger put down before a modal canvas came up clicks nothing under it
-                        if (owner.IsAlive && HitTest(owner, p) && (modal is null || Under(owner.gameObject, modal))) owner.Click();
+                        if (owner.isAlive && HitTest(owner, p) && (modal is null || Under(owner.gameObject, modal))) owner.Click();
                     }
                     break;
             }
@@ -61,7 +61,7 @@ public sealed class UiSystem
     {
         Button? top = null;
         int topOrder = int.MinValue;
-        var roots = scene.Roots;
+        var roots = scene.roots;
         for (int i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
@@ -87,11 +87,11 @@ public sealed class UiSystem
     {
         SceneObject? top = null;
         int order = int.MinValue;
-        var roots = scene.Roots;
+        var roots = scene.roots;
         for (int i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
-            if (!root.activeSelf || !root.IsAlive) continue;
+            if (!root.activeSelf || !root.isAlive) continue;
             if (root.GetComponent<Canvas>() is Canvas c && c.modal && c.enabled && (top is null || c.sortingOrder >= order))
             {
                 top = root;
@@ -103,7 +103,7 @@ public sealed class UiSystem
 
     private void Collect(SceneObject o, Vector2 p)
     {
-        if (!o.activeSelf || !o.IsAlive) return;
+        if (!o.activeSelf || !o.isAlive) return;
         var b = o.GetComponent<Button>();
         if (b is not null && b.enabled && b.interactable && HitTest(b, p)) hitBuffer.Add(b);
         for (int i = 0; i < o.childCount; i++) Collect(o.GetChild(i), p);
@@ -111,7 +111,7 @@ public sealed class UiSystem
 
     private static bool Under(SceneObject o, SceneObject root)
     {
-        for (var p = o; p is not null; p = p.Parent)
+        for (var p = o; p is not null; p = p.parent)
             if (p == root) return true;
         return false;
     }

@@ -75,7 +75,7 @@ public sealed class RectTransform : Component
         get
         {
             float s = gameObject.localScale.Y;
-            for (var p = gameObject.Parent; p is not null; p = p.Parent)
+            for (var p = gameObject.parent; p is not null; p = p.parent)
             {
                 if (p.GetComponent<Canvas>() is not null) break;
                 if (p.GetComponent<RectTransform>() is not null) s *= p.localScale.Y;
@@ -87,7 +87,7 @@ public sealed class RectTransform : Component
     private UiRect ParentRect(out float scale)
     {
         scale = 1;
-        var p = gameObject.Parent;
+        var p = gameObject.parent;
         while (p is not null)
         {
             if (p.GetComponent<Canvas>() is Canvas canvas) return canvas.rect;
@@ -96,7 +96,7 @@ public sealed class RectTransform : Component
                 scale = rt.accumulatedScale;
                 return rt.GetCanvasRect();
             }
-            p = p.Parent;
+            p = p.parent;
         }
         return new UiRect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
     }

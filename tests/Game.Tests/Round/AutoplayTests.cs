@@ -85,17 +85,17 @@ public sealed class AutoplayTests
     /// <summary>Objects in one goal: its root and everything under it.</summary>
     private static readonly int GoalObjects = Descendants(StreetKick.Content.Goal.Build("Goal", default)) + 1;
 
-    private static int Descendants(SceneObject o) => o.Children.Sum(c => 1 + Descendants(c));
+    private static int Descendants(SceneObject o) => o.children.Sum(c => 1 + Descendants(c));
 
     private static int CountNamed(Scene scene, string name)
     {
         int n = 0;
-        foreach (var r in scene.Roots) n += Count(r);
+        foreach (var r in scene.roots) n += Count(r);
         return n;
         int Count(SceneObject o)
         {
-            int c = o.name == name && o.IsAlive ? 1 : 0;
-            foreach (var ch in o.Children) c += Count(ch);
+            int c = o.name == name && o.isAlive ? 1 : 0;
+            foreach (var ch in o.children) c += Count(ch);
             return c;
         }
     }

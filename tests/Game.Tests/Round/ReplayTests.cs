@@ -106,7 +106,7 @@ public sealed class ReplayTests
         Assert.False(replay.isPlaying);
         h.Frames(1);
         Assert.Equal(before, (camera.position, camera.rotation, game.dolar, game.CURRENCY, game.resultdis.gameObject.activeSelf, game.colllButt.interactable));
-        Assert.All(h.scene.AllComponents.OfType<Canvas>(), c => Assert.True(c.enabled));
+        Assert.All(h.scene.allComponents.OfType<Canvas>(), c => Assert.True(c.enabled));
 
         Press(h, Key.Enter);
         Assert.Equal(before.CURRENCY + before.dolar, game.CURRENCY);

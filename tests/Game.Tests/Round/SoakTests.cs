@@ -23,9 +23,9 @@ public sealed class SoakTests
             h.host.Step();
             // counted at the same moment of a round: the frame its end is seen
             if (objectsAfter10 < 0 && bot.roundsPlayed == 10)
-                (objectsAfter10, componentsAfter10) = (h.scene.CountObjects(), h.scene.AllComponents.Count);
+                (objectsAfter10, componentsAfter10) = (h.scene.CountObjects(), h.scene.allComponents.Count);
         }
-        var atEnd = (h.scene.CountObjects(), h.scene.AllComponents.Count);
+        var atEnd = (h.scene.CountObjects(), h.scene.allComponents.Count);
         Assert.True(bot.failure is null, $"{bot.failure}\n{report}");
         Assert.Equal(rounds, bot.roundsPlayed);
         Assert.True(bot.longestRound < AutoPlayer.StuckAfter);

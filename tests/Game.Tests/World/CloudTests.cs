@@ -5,7 +5,7 @@ namespace StreetKick.Game.Tests.World;
 
 public class CloudTests
 {
-    private static List<SceneObject> CloudsOf(SceneObject block) => block.Children.Where(c => c.GetComponent<cloudmove>() is not null).ToList();
+    private static List<SceneObject> CloudsOf(SceneObject block) => block.children.Where(c => c.GetComponent<cloudmove>() is not null).ToList();
 
     [Fact]
     public void CloudPositionsAreWholeNumbersInsideTheirRanges()
@@ -84,11 +84,11 @@ public class CloudTests
         Assert.Equal(start.Z, cloud.localPosition.Z);
 
         w.h.Seconds(born + 49.9 - w.h.engine.Time.time);
-        Assert.True(cloud.IsAlive);
+        Assert.True(cloud.isAlive);
         w.h.Seconds(0.2);
-        Assert.False(cloud.IsAlive);
+        Assert.False(cloud.isAlive);
         Assert.Empty(CloudsOf(block));
-        Assert.True(block.IsAlive);
+        Assert.True(block.isAlive);
         Assert.Same(block, Assert.Single(w.blocks));
     }
 }

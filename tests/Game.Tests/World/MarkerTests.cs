@@ -40,10 +40,10 @@ public class MarkerTests
         });
         var scene = h.engine.LoadSceneNow(index);
         h.Frames(1);
-        int Copies() => scene.Roots.Count(r => r.name == "Flag");
+        int Copies() => scene.roots.Count(r => r.name == "Flag");
 
         marker.creat();
-        var copy = Assert.Single(scene.Roots, r => r.name == "Flag");
+        var copy = Assert.Single(scene.roots, r => r.name == "Flag");
         Assert.Equal(new Vector3(10, 2, 30), copy.position);
         Assert.Equal(Quaternion.Identity, copy.rotation);
         Assert.Equal(new Vector3(10, 2, 30), marker.balls.position);

@@ -47,8 +47,8 @@ public class StreetPhysicsTests
         using var h = new GameHarness();
         h.Frames(1);
         var block = h.Get<TownGeneration>().list_terrain[0];
-        var line = block.Children.First(c => c.name == "Goal").Find("GoalLine")!;
-        var mouth = line.Parent!.position;
+        var line = block.children.First(c => c.name == "Goal").Find("GoalLine")!;
+        var mouth = line.parent!.position;
 
         var (_, _, probe) = Roll(h, mouth + new Vector3(0, 0.3f, -40f), new Vector3(0, 0, 80));
         h.Seconds(1.5);

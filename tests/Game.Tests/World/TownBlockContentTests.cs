@@ -57,7 +57,7 @@ public class TownBlockContentTests
         Assert.True(posts.Count >= 3 * 8, "a block carries goals all along it");
         foreach (var post in posts)
         {
-            var goal = post.c.gameObject.Parent!;
+            var goal = post.c.gameObject.parent!;
             var stars = goal.Find("Goal_0");
             Assert.NotNull(stars);
             Assert.False(stars!.activeSelf);

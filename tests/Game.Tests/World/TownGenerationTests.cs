@@ -20,11 +20,11 @@ public class TownGenerationTests
             var old = w.blocks[0];
             var oldClouds = w.town.gameObject.Find("CloudsParent")!;
             w.town.ResetTown();
-            Assert.False(old.IsAlive);
-            Assert.False(oldClouds.IsAlive);
+            Assert.False(old.isAlive);
+            Assert.False(oldClouds.isAlive);
             Assert.Single(w.blocks);
             Assert.Equal(0, w.town.totalCount);
-            Assert.Single(w.town.gameObject.Children, c => c.name == "CloudsParent");
+            Assert.Single(w.town.gameObject.children, c => c.name == "CloudsParent");
         }
 
         var made = new List<SceneObject>(w.blocks);
@@ -48,10 +48,10 @@ public class TownGenerationTests
         Assert.Equal(made.TakeLast(expected[^1]), w.blocks);
         foreach (var gone in made.SkipLast(expected[^1]))
         {
-            Assert.False(gone.IsAlive);
-            Assert.All(gone.Children, c => Assert.False(c.IsAlive));
+            Assert.False(gone.isAlive);
+            Assert.All(gone.children, c => Assert.False(c.isAlive));
         }
-        Assert.All(w.blocks, b => Assert.Same(w.town.gameObject, b.Parent));
+        Assert.All(w.blocks, b => Assert.Same(w.town.gameObject, b.parent));
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class HookLog : Component
 
     private Rigidbody? FindBody()
     {
-        for (var o = gameObject; o is not null; o = o.Parent)
+        for (var o = gameObject; o is not null; o = o.parent)
             if (o.GetComponent<Rigidbody>() is Rigidbody rb) return rb;
         return null;
     }

@@ -303,7 +303,7 @@ public class ContactTests
         var p = new PhysicsScene(new Vector3(0, 3, 0), s => s.Add(Ground().Inactive()));
         p.Step(60);
         Assert.True(p.ball.position.Y < 0f, "fell through the inactive ground");
-        var ground = p.scene.Find("Ground") ?? p.scene.Roots.First(r => r.name == "Ground");
+        var ground = p.scene.Find("Ground") ?? p.scene.roots.First(r => r.name == "Ground");
         p.ball.position = new Vector3(0, 3, 0);
         p.body.velocity = Vector3.Zero;
         ground.SetActive(true);
