@@ -1,8 +1,6 @@
-using System.Collections;
 using StreetKick.Platform.Audio;
 using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
-using StreetKick.Platform.Timing;
 using StreetKick.Platform.UI;
 
 namespace StreetKick;
