@@ -4,7 +4,6 @@ using StreetKick.Platform.Audio;
 using StreetKick.Platform.Particles;
 using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
-using StreetKick.Platform.UI;
 
 namespace StreetKick.Content;
 
