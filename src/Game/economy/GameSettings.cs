@@ -1,4 +1,5 @@
 using System.Globalization;
+using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
 using StreetKick.Platform.UI;
 
@@ -13,6 +14,8 @@ public sealed class GameSettings : Component
 {
     public Button soundSwitch = null!, vibrationSwitch = null!;
     public Text soundLabel = null!, vibrationLabel = null!;
+    /// <summary>The volume dragged along the sound switch; a drag is not a tap on the switch.</summary>
+    public VolumeSlider? volume;
     public Button? textSizeSwitch;
     public Text? textSizeLabel;
     private bool lastMuted;
@@ -36,6 +39,7 @@ public sealed class GameSettings : Component
 
     public void ToggleSound()
     {
+        if (volume is { dragged: true }) return;
         engine.muted = !engine.muted;
         Keep();
     }
@@ -63,6 +67,16 @@ public sealed class GameSettings : Component
     {
         soundLabel.text = engine.muted ? "SOUND\nOFF" : "SOUND\nON";
         vibrationLabel.text = engine.Device.vibrationEnabled ? "VIBRATION\nON" : "VIBRATION\nOFF";
+        Paint(soundSwitch, !engine.muted);
+        Paint(vibrationSwitch, engine.Device.vibrationEnabled);
         if (textSizeLabel is not null) textSizeLabel.text = string.Create(CultureInfo.InvariantCulture, $"TEXT SIZE\n{MathF.Round(engine.textScale * 100)}%");
+    }
+
+    /// <summary>A switch reads at a glance: green when on, grey when off.</summary>
+    public static void Paint(Button button, bool on)
+    {
+        var c = on ? Palette.Go : Palette.Idle;
+        if (button.GetComponent<Image>() is Image face) face.color = Color4.White;
+        button.colors = button.colors with { normalColor = c, highlightedColor = c };
     }
 }

@@ -87,7 +87,7 @@ public class PanelTests
         var texts = new List<Text>();
         g.ctl.setting.gameObject.GetComponentsInChildren(texts);
         var help = string.Join(" · ", texts.Where(t => t.name.StartsWith("help")).Select(t => t.text));
-        Assert.Equal("Mouse: tap and drag · Space/Enter: tap or collect · Esc: exit · A/D or arrows: steer · F11: fullscreen · F12: screenshot · M: sound"
+        Assert.Equal("Mouse: tap and drag · Space/Enter: tap or collect · Esc: exit · P: pause · A/D or arrows: steer · F11: fullscreen · F12: screenshot · M: sound"
             + " · Gamepad: A tap or collect · stick or d-pad steer · B back · Start exit", help);
     }
 
