@@ -27,6 +27,7 @@ public static class BenchMain
         ["startup"] = StartupHarness.Run,
         ["tuning"] = TuningReport.Run,
         ["world-frame"] = WorldFrame.Run,
+        ["screens"] = ScreensHarness.Run,
         ["store-fuzz"] = StoreTorture.Fuzz,
         ["store-kills"] = StoreTorture.Kills,
     };

@@ -104,7 +104,24 @@ public static class RoundHarness
             if (trace && e - b > 0) Console.WriteLine($"  frame {i}: bot {m - b} B, game {e - m} B{(spawnFrame ? " (block spawn)" : "")}");
         }
         if (types is not null) types.listening = false;
-        Console.WriteLine($"garbage, {label}: aiming {aiming} bytes over 600 frames; flight {flight} bytes over {counted} frames (of which the bot {botBytes}); block spawns {spawnBytes} bytes over {spawnFrames} frames");
+        Console.WriteLine($"garbage, {label}: aiming {aiming} bytes over 600 frames; flight {flight} bytes over {counted} frames (of which the bot {botBytes}; the recorder runs in every one); block spawns {spawnBytes} bytes over {spawnFrames} frames");
+
+        // the instant replay of that flight, started from the result (its start makes the label texts once)
+        var replay = g.engine.activeScene!.FindComponent<InstantReplay>()!;
+        for (int i = 0; i < 600 && !replay.available; i++) g.host.Step();
+        replay.Play();
+        g.host.Step();
+        long replayBytes = 0; int replayFrames = 0;
+        while (replay.isPlaying && replayFrames < 4000)
+        {
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            g.host.Step();
+            long e = GC.GetAllocatedBytesForCurrentThread();
+            replayBytes += e - b;
+            replayFrames++;
+            if (trace && e - b > 0) Console.WriteLine($"  replay frame {replayFrames}: {e - b} B");
+        }
+        Console.WriteLine($"garbage, {label}: instant replay {replayBytes} bytes over {replayFrames} frames");
     }
 
     /// <summary>Many rounds in one process: exceptions, longest round, live objects and heap, the store at the end.</summary>

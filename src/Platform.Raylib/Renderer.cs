@@ -311,7 +311,7 @@ public sealed unsafe class Renderer : IDisposable
     {
         if (seeThrough > 0)
         {
-            Rlgl.DrawRenderBatchActive();
+            // (no batch flush here: it would unbind the world shader)
             Rlgl.DisableDepthMask();
             for (int i = 0; i < drawList.Count; i++)
             {

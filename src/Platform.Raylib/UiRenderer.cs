@@ -18,7 +18,7 @@ public sealed class UiRenderer
 {
     private readonly Fonts fonts;
     private readonly List<(SceneObject root, int order, int index)> canvases = new();
-    private float scale;
+    private float scale, textScale = 1f;
     private Vector2 offset, screen;
     private uint lastTexture;
     private readonly Dictionary<Text, (string text, string[] lines)> lineCache = new(ReferenceEqualityComparer.Instance);
@@ -36,6 +36,7 @@ public sealed class UiRenderer
     {
         screen = screenSize;
         (scale, offset) = Canvas.Fit(screenSize);
+        textScale = scene.engine.textScale;
         batches = 0;
         lastTexture = uint.MaxValue;
         canvases.Clear();
@@ -215,11 +216,20 @@ public sealed class UiRenderer
         float px = t.fontSize * scale * grow;
         if (px < 2) return;
         // a popping panel's text passes through many sizes: it borrows the atlas of its settled
-        // size instead of rasterising the font at each one
-        var font = fonts.Get(grow == 1f ? px : t.fontSize * scale);
+        // size instead of rasterising the font at each one; a larger text size draws every label
+        // from one atlas at its largest size, whatever its box lets it grow to
+        float settled = grow == 1f ? px : t.fontSize * scale;
+        var font = fonts.Get(textScale > 1f ? settled * textScale : settled);
         Use(font.Texture.Id);
         var rect = ToScreen(rt.GetCanvasRect());
         var lines = LinesOf(t);
+        if (textScale > 1f)
+        {
+            float widest = 0;
+            foreach (var line in lines) widest = MathF.Max(widest, Raylib_cs.Raylib.MeasureTextEx(font, line, px, 0).X);
+            // a little air at the sides: a caption grown to its button's very edges reads as cramped
+            px *= TextFit.Factor(textScale, widest, px * 1.15f * lines.Length, rect.Width * 0.9f, rect.Height);
+        }
         float lineH = px * 1.15f;
         float y = rect.Y + (rect.Height - lineH * lines.Length) / 2 + (lineH - px) / 2;
         var col = Renderer.ToColor(t.color);

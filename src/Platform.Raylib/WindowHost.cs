@@ -74,6 +74,7 @@ public sealed class WindowHost
                 long frame = 0;
                 // a window that never had the focus (a bare X server) is not taken as one that lost it
                 bool wasAway = true;
+                float volume = 1f;
                 var screenshots = new ScreenshotKey();
                 while (!Raylib.WindowShouldClose() && !engine.quitRequested)
                 {
@@ -90,6 +91,7 @@ public sealed class WindowHost
                     int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
                     if (w != lastW || h != lastH) { renderer.fonts.Clear(); lastW = w; lastH = h; }
 
+                    if (engine.volume != volume) { volume = engine.volume; Raylib_cs.Raylib.SetMasterVolume(volume); }
                     memory?.Frame();
                     options.beforeFrame?.Invoke(engine);
                     engine.Frame(options.fixedFrameTime ?? Raylib.GetFrameTime());

@@ -4,7 +4,6 @@ using StreetKick.Platform.Audio;
 using StreetKick.Platform.Particles;
 using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
-using StreetKick.Platform.UI;
 
 namespace StreetKick.Content;
 
@@ -104,6 +103,7 @@ public static class KickerContent
         // ---- the hero ------------------------------------------------------------------------
         var figure = Hero.Build("Hero");
         var heroObject = figure.root;
+        heroObject.AddComponent(new HeroDress { game = ctx.controller, rig = figure });
         var poses = new HeroPoses(figure);
         var heroSparks = new ParticleEmitter
         {

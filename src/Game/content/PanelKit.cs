@@ -1,5 +1,4 @@
 using System.Numerics;
-using StreetKick.Platform.Animation;
 using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
 using StreetKick.Platform.UI;

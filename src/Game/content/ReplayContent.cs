@@ -36,9 +36,8 @@ public static class ReplayContent
         var button = Place(canvas, "ReplayButton", 100, 1316, 140, 140)
             .With(new Image { shape = ImageShape.Circle, color = ReplayRed, outlineColor = Color4.White, outlineWidth = 4 }).Inactive();
         var control = button.AddComponent(new Button());
-        Place(button, "Play", 0, 14, 46, 46, centre: true)
-            .With(new Image { shape = ImageShape.Rect, color = Color4.White }).Rotated(new Vector3(0, 0, 45));
-        AddText(Place(button, "Caption", 0, -38, 140, 40, centre: true), "REPLAY", 28);
+        AddText(Place(button, "Caption", 0, 10, 140, 44, centre: true), "REPLAY", 30);
+        AddText(Place(button, "Key", 0, -30, 140, 34, centre: true), "(R)", 26, Color4.Hex("#ffe2dc"));
 
         // the overlay: letterbox bands with the distance, the speed and how to leave
         var overlay = Fill("ReplayOverlay", canvas);

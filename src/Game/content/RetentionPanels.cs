@@ -1,6 +1,5 @@
 using System.Numerics;
 using StreetKick.Platform.Audio;
-using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
 using StreetKick.Platform.UI;
 using static StreetKick.Content.PanelKit;
@@ -65,26 +64,28 @@ internal static class RetentionPanels
         var rate = holder.AddComponent(new RateStuff());
         holder.AddComponent(new RatePromptWatcher { rate = rate });
 
-        var first = Modal("RatePrompt1", holder);
-        var c1 = Card(first, new Vector2(860, 620));
-        Label(c1, "question", "ENJOYING THE GAME?", 64, Top, new Vector2(0, -120), new Vector2(820, 100), TextAlign.Center, Palette.Gold);
-        Label(c1, "blurb", "Tell us how the kicking feels", 38, Top, new Vector2(0, -210), new Vector2(800, 60));
-        Btn(c1, "Yes", "YES!", Bottom, new Vector2(-190, 120), new Vector2(320, 150), Palette.Buy, rate.LikingGameButton, 56);
-        Btn(c1, "No", "NOT REALLY", Bottom, new Vector2(190, 120), new Vector2(320, 150), Palette.Idle, rate.NotLikingGameButton, 42)
-            .gameObject.AddComponent(new BackButton());
-        first.SetActive(false);
-
-        var second = Modal("RatePrompt2", holder);
-        var c2 = Card(second, new Vector2(860, 620));
-        Label(c2, "question", "RATE US?", 72, Top, new Vector2(0, -120), new Vector2(820, 100), TextAlign.Center, Palette.Gold);
-        Label(c2, "blurb", "A few stars help a lot", 38, Top, new Vector2(0, -210), new Vector2(800, 60));
-        Btn(c2, "Rate", "RATE NOW", Bottom, new Vector2(-190, 120), new Vector2(320, 150), Palette.Buy, rate.RateButton, 48);
-        Btn(c2, "Later", "LATER", Bottom, new Vector2(190, 120), new Vector2(320, 150), Palette.Idle, rate.RateLaterButton, 48)
-            .gameObject.AddComponent(new BackButton());
-        second.SetActive(false);
+        var first = Question(holder, "RatePrompt1", "ENJOYING THE GAME?", 64, "Tell us how the kicking feels",
+            ("Yes", "YES!", rate.LikingGameButton, 56), ("No", "NOT REALLY", rate.NotLikingGameButton, 42));
+        var second = Question(holder, "RatePrompt2", "RATE US?", 72, "A few stars help a lot",
+            ("Rate", "RATE NOW", rate.RateButton, 48), ("Later", "LATER", rate.RateLaterButton, 48));
 
         rate.RatePrompt1 = first;
         rate.RatePrompt2 = second;
         ctx.controller.RatePopUp1 = first;
+    }
+
+    /// <summary>A hidden card with a question, a line under it, the yes on the left and the no on the right (Back answers no).</summary>
+    private static SceneObject Question(SceneObject holder, string name, string question, float questionSize, string blurb,
+        (string name, string caption, Action answer, float size) yes, (string name, string caption, Action answer, float size) no)
+    {
+        var modal = Modal(name, holder);
+        var card = Card(modal, new Vector2(860, 620));
+        Label(card, "question", question, questionSize, Top, new Vector2(0, -120), new Vector2(820, 100), TextAlign.Center, Palette.Gold);
+        Label(card, "blurb", blurb, 38, Top, new Vector2(0, -210), new Vector2(800, 60));
+        Btn(card, yes.name, yes.caption, Bottom, new Vector2(-190, 120), new Vector2(320, 150), Palette.Buy, yes.answer, yes.size);
+        Btn(card, no.name, no.caption, Bottom, new Vector2(190, 120), new Vector2(320, 150), Palette.Idle, no.answer, no.size)
+            .gameObject.AddComponent(new BackButton());
+        modal.SetActive(false);
+        return modal;
     }
 }

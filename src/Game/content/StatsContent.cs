@@ -23,8 +23,13 @@ public static class StatsContent
 
         // ---- the ghost: the ball's own mesh, pale and see-through --------------------------------
         var look = BallTemplate.NewMaterial("ghost ball");
-        look.color = new Color4(0.75f, 0.9f, 1f, 0.45f);
+        look.color = new Color4(0.55f, 0.92f, 1f, 0.6f);
+        look.unlit = true;
         var ghostObject = scene.Add(new SceneObject("GhostBall").With(new MeshRenderer(BallTemplate.Mesh, look)));
+        // a touch larger than the ball and tagged, so it reads at a glance however far it is
+        ghostObject.localScale = Vector3.One * 1.25f;
+        ghostObject.AddChild(new SceneObject("GhostTag").At(new Vector3(0, 0.75f, 0))
+            .With(new TextMesh { text = "BEST", characterSize = 0.45f, color = Palette.Gold, faceCamera = true }));
         var ghost = new GhostBall { game = c, recorder = recorder, ghost = ghostObject };
         scene.Add(new SceneObject("Ghost").With(ghost));
         if (scene.FindComponent<InstantReplay>() is InstantReplay replay) replay.ghost = ghostObject;
@@ -37,9 +42,9 @@ public static class StatsContent
 
         // ---- ways in: the SETTINGS page and the exit question -------------------------------------
         var settings = c.setting.gameObject;
-        ghost.toggle = Btn(settings, "Ghost switch", "", Top, new Vector2(131, -86), new Vector2(246, 140), Palette.Switch, ghost.Toggle);
-        ghost.toggleLabel = Label(ghost.toggle.gameObject, "label", "GHOST: ON", 30, Center, Vector2.Zero, new Vector2(236, 120));
-        Btn(settings, "Stats button", "STATS", Top, new Vector2(393, -86), new Vector2(246, 140), Palette.Selected, page.Open, 40);
+        ghost.toggle = Btn(settings, "Ghost switch", "", Top, new Vector2(206, -86), UpgradePanelContent.SwitchSize, Palette.Switch, ghost.Toggle);
+        ghost.toggleLabel = Label(ghost.toggle.gameObject, "label", "GHOST\nON", 30, Center, Vector2.Zero, UpgradePanelContent.SwitchLabelSize);
+        Btn(settings, "Stats button", "STATS", Top, new Vector2(412, -86), UpgradePanelContent.SwitchSize, Palette.Selected, page.Open, 40);
         Btn(c.ExitPopUp, "Stats button", "STATS", Center, new Vector2(0, -380), new Vector2(320, 150), Palette.Switch, page.Open, 52);
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using StreetKick.Platform.Audio;
 using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
 using StreetKick.Platform.UI;
@@ -16,8 +15,10 @@ internal static class UpgradePanelContent
 {
     public const float BandHeight = 430f;
     private const float PanelWidth = 1080f;
+    /// <summary>The SETTINGS page's switches, five across.</summary>
+    public static readonly Vector2 SwitchSize = new(196, 140), SwitchLabelSize = new(186, 120);
 
-    public const string HelpLine1 = "Mouse: tap and drag · Space/Enter: tap or collect · Esc: exit";
+    public const string HelpLine1 = "Mouse: tap and drag · Space/Enter: tap or collect · Esc: exit · P: pause";
     public const string HelpLine2 = "A/D or arrows: steer · F11: fullscreen · F12: screenshot · M: sound";
     public const string HelpLine3 = "Gamepad: A tap or collect · stick or d-pad steer · B back · Start exit";
 
@@ -70,7 +71,9 @@ internal static class UpgradePanelContent
         // the buy button sits on the left, under the first-run hint that points down at it
         Label(o, "title", row.title, 64, Left, new Vector2(670, 52), new Vector2(400, 80), TextAlign.Left);
         row.levelLabel(c) = Label(o, "level", "(0)", 52, Right, new Vector2(-130, 52), new Vector2(200, 80), TextAlign.Right, Palette.Gold);
-        Label(o, "blurb", row.blurb, 38, Left, new Vector2(740, -50), new Vector2(540, 60), TextAlign.Left, Palette.SoftText);
+        Label(o, "blurb", row.blurb, 36, Left, new Vector2(740, -22), new Vector2(540, 54), TextAlign.Left, Palette.SoftText);
+        var effect = Label(o, "effect", "", 40, Left, new Vector2(740, -84), new Vector2(600, 60), TextAlign.Left, Palette.Gold);
+        o.AddComponent(new UpgradeEffect { game = c, row = row, label = effect });
 
         var button = row.buy(c) = Btn(o, "Buy " + row.title, "", Left, new Vector2(30, 0), new Vector2(380, 190), Palette.Buy, () => row.purchase(c));
         button.gameObject.GetComponent<RectTransform>()!.pivot = new Vector2(0f, 0.5f);
@@ -91,13 +94,19 @@ internal static class UpgradePanelContent
         var o = page.gameObject;
         // on the panel, not the page: the switches' stored values apply from the start, shown or not
         var settings = panel.AddComponent(new GameSettings());
-        // four across: sound, vibration, then the ghost switch and the STATS button (StatsContent)
-        settings.soundSwitch = Btn(o, "Sound switch", "", Top, new Vector2(-393, -86), new Vector2(246, 140),
-            Palette.Switch, settings.ToggleSound);
-        settings.soundLabel = Label(settings.soundSwitch.gameObject, "label", "SOUND: ON", 30, Center, Vector2.Zero, new Vector2(236, 120));
-        settings.vibrationSwitch = Btn(o, "Vibration switch", "", Top, new Vector2(-131, -86), new Vector2(246, 140),
-            Palette.Switch, settings.ToggleVibration);
-        settings.vibrationLabel = Label(settings.vibrationSwitch.gameObject, "label", "VIBRATION: ON", 30, Center, Vector2.Zero, new Vector2(236, 120));
+        // five across: sound, vibration, text size, then the ghost switch and the STATS button (StatsContent)
+        settings.soundSwitch = Btn(o, "Sound switch", "", Top, new Vector2(-412, -86), SwitchSize, Palette.Switch, settings.ToggleSound);
+        // the sound switch carries the volume: a tap switches the sound, a drag along it sets how loud
+        var sound = settings.soundSwitch.gameObject;
+        settings.soundLabel = Label(sound, "label", "SOUND\nON", 28, Center, new Vector2(0, 20), new Vector2(186, 84));
+        var bar = Node("Volume", sound, Center, new Vector2(0, -42), new Vector2(170, 30));
+        var volumeSlider = bar.AddComponent(new Slider { fillColor = Palette.Gold, backgroundColor = new Color4(0, 0, 0, 0.3f) });
+        var volumeLabel = Label(bar, "volume", "100%", 20, Center, Vector2.Zero, new Vector2(170, 30), TextAlign.Center, Palette.Ink);
+        settings.volume = panel.AddComponent(new VolumeSlider { slider = volumeSlider, grip = settings.soundSwitch, label = volumeLabel });
+        settings.vibrationSwitch = Btn(o, "Vibration switch", "", Top, new Vector2(-206, -86), SwitchSize, Palette.Switch, settings.ToggleVibration);
+        settings.vibrationLabel = Label(settings.vibrationSwitch.gameObject, "label", "VIBRATION\nON", 30, Center, Vector2.Zero, SwitchLabelSize);
+        settings.textSizeSwitch = Btn(o, "Text size switch", "", Top, new Vector2(0, -86), SwitchSize, Palette.Switch, settings.NextTextSize);
+        settings.textSizeLabel = Label(settings.textSizeSwitch.gameObject, "label", "TEXT SIZE\n100%", 30, Center, Vector2.Zero, SwitchLabelSize);
         Label(o, "help 1", HelpLine1, 28, Bottom, new Vector2(0, 87), new Vector2(1020, 34), TextAlign.Center, Palette.SoftText);
         Label(o, "help 2", HelpLine2, 28, Bottom, new Vector2(0, 54), new Vector2(1020, 34), TextAlign.Center, Palette.SoftText);
         Label(o, "help 3", HelpLine3, 28, Bottom, new Vector2(0, 21), new Vector2(1020, 34), TextAlign.Center, Palette.SoftText);

@@ -23,4 +23,6 @@ public sealed class UpgradeRow
     public required ControllerField<Text> priceLabel, levelLabel;
     public required ControllerField<int> price, level;
     public required Action<upgradaion> purchase;
+    /// <summary>What the next purchase does, in numbers the player can judge ("kick +10% → +20%").</summary>
+    public required Func<upgradaion, string> effect;
 }

@@ -1,8 +1,6 @@
-using System.Collections;
 using StreetKick.Platform.Audio;
 using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
-using StreetKick.Platform.Timing;
 using StreetKick.Platform.UI;
 
 namespace StreetKick;
@@ -19,28 +17,40 @@ public sealed partial class upgradaion
         new()
         {
             title = "STRENGTH", blurb = "Harder kicks", purchase = c => c.strenok(),
+            // each strength step adds a tenth of the meter's kick
+            effect = c => $"kick +{Digits(10 * c.STRENGTH_COUNT)}% → +{Digits(10 * (c.STRENGTH_COUNT + 1))}%",
             tab = c => ref c.strengthbu, page = c => ref c.stren, buy = c => ref c.streok, lockMark = c => ref c.strenImage,
             priceLabel = c => ref c.reqt1, levelLabel = c => ref c.reqtn1, price = c => ref c.req1, level = c => ref c.strengthtn,
         },
         new()
         {
             title = "SPEED", blurb = "A faster run-up", purchase = c => c.speedok(),
+            // each speed step sends the ball off 10 m/s faster down the street
+            effect = _ => $"launch +{Digits(10 * SPEED_COUNT)} → +{Digits(10 * (SPEED_COUNT + 1))} m/s",
             tab = c => ref c.speedbu, page = c => ref c.sped, buy = c => ref c.speedsok, lockMark = c => ref c.speedImage,
             priceLabel = c => ref c.reqt2, levelLabel = c => ref c.reqtn2, price = c => ref c.req2, level = c => ref c.speedn,
         },
         new()
         {
             title = "BOUNCE", blurb = "A livelier ball", purchase = c => c.bounceok(),
+            // the ball starts at the bounce level, or at full bounce from 0.6 on
+            effect = _ => $"bounce {Bounciness(BOUNCE_COUNT)} → {Bounciness(BOUNCE_COUNT + 0.03f)}",
             tab = c => ref c.bouncingbu, page = c => ref c.bounc, buy = c => ref c.bouncingsok, lockMark = c => ref c.bounceImage,
             priceLabel = c => ref c.reqt3, levelLabel = c => ref c.reqtn3, price = c => ref c.req3, level = c => ref c.bouncingn,
         },
         new()
         {
             title = "BONUS", blurb = "Bonus level", purchase = c => c.bonus(),
+            // the bonus level is a rank to show; no coins ride on it
+            effect = c => $"rank {Digits(c.exno)} → {Digits(c.exno + 1)}",
             tab = c => ref c.bounusbu, page = c => ref c.time, buy = c => ref c.bounssok, lockMark = c => ref c.offlineImage,
             priceLabel = c => ref c.reqt4, levelLabel = c => ref c.reqtn4, price = c => ref c.req4, level = c => ref c.exno,
         },
     };
+
+    /// <summary>A bounce level as the ball's starting bounciness, two decimals.</summary>
+    private static string Bounciness(float level) =>
+        (level < 0.6f ? level : 1f).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The settings tab comes after the upgrades' tabs (tabs count from 1).</summary>
     public static readonly int SettingsTab = Upgrades.Length + 1;

@@ -38,4 +38,8 @@ public static class PrefKeys
     public const string Rated = "Rate";
     public const string TotalCoins = "TotalCoins";
     public const string Sound = "sound", Vibration = "vibration";
+    /// <summary>The sound's volume, 0 to 1 (a float).</summary>
+    public const string Volume = "volume";
+    /// <summary>The text size in percent: 100, 125 or 150.</summary>
+    public const string TextSize = "textSize";
 }

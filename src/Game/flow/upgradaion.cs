@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using StreetKick.Platform.Audio;
 using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
 using StreetKick.Platform.Services;

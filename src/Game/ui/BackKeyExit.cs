@@ -1,8 +1,5 @@
-using System.Numerics;
 using StreetKick.Platform.Input;
-using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
-using StreetKick.Platform.UI;
 
 namespace StreetKick;
 

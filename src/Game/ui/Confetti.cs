@@ -1,6 +1,4 @@
 using System.Numerics;
-using StreetKick.Platform.Input;
-using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
 using StreetKick.Platform.UI;
 

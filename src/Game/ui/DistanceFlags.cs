@@ -1,10 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using StreetKick.Platform.Input;
-using StreetKick.Platform.Particles;
 using StreetKick.Platform.Render;
 using StreetKick.Platform.Scenes;
-using StreetKick.Platform.UI;
 
 namespace StreetKick;
 

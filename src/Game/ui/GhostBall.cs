@@ -23,6 +23,7 @@ public sealed class GhostBall : Component
     private BestFlight best = new();
     private KeptFile? file;
     private int step;
+    private bool beaten;
 
     public bool on { get; private set; } = true;
     /// <summary>The best flight so far, or null before the first.</summary>
@@ -47,7 +48,7 @@ public sealed class GhostBall : Component
 
     private void ShowSwitch()
     {
-        if (toggleLabel is not null) toggleLabel.text = on ? "GHOST: ON" : "GHOST: OFF";
+        if (toggleLabel is not null) toggleLabel.text = on ? "GHOST\nON" : "GHOST\nOFF";
     }
 
     private void Ended(FlightRecording flight)
@@ -56,13 +57,15 @@ public sealed class GhostBall : Component
         if (best.count > 0 && flight.finalDistance <= best.finalDistance) return;
         best.CopyFrom(flight);
         file?.Save(best.Encode());
+        // this flight is the best now: its ghost would only sit on the ball until the next round
+        beaten = true;
     }
 
     protected override void OnTick()
     {
         // the ghost keeps the live round's clock: the steps since its tap, held once the flight ends
-        if (recorder.isRecording) step = recorder.current.count;
-        bool show = on && game.powset && best.count > 0 && step >= best.firstFlightFrame;
+        if (recorder.isRecording) { step = recorder.current.count; beaten = false; }
+        bool show = on && game.powset && !beaten && best.count > 0 && step >= best.firstFlightFrame;
         if (ghost.activeSelf != show) ghost.SetActive(show);
         if (show) ghost.position = best[Math.Min(step, best.count - 1)];
     }

@@ -24,9 +24,9 @@ public sealed class InstantReplay : Component
     /// <summary>The last frame stays on screen this long before the result comes back.</summary>
     public const float EndHold = 0.8f;
     /// <summary>Where the replay camera sits from the ball: to the side, up and behind.</summary>
-    public static readonly Vector3 CameraOffset = new(7f, 3f, -10f);
+    public static readonly Vector3 CameraOffset = new(4.5f, 2.5f, -11f);
     /// <summary>The camera looks this far ahead of the ball, so the street it flies into is in frame.</summary>
-    public const float LookAhead = 3f;
+    public const float LookAhead = 6f;
 
     public upgradaion game = null!;
     public FlightRecorder recorder = null!;
@@ -64,7 +64,7 @@ public sealed class InstantReplay : Component
 
     /// <summary>The result shows and has a recorded flight to play.</summary>
     public bool available =>
-        game.pl.des && game.powset && game.colllButt.interactable && recorder.last is { complete: true, count: > 0 }
+        game.phase == RoundPhase.Result && recorder.last is { complete: true, count: > 0 }
         && Ads.showing is null && !game.ExitPopUp.activeSelf;
 
     protected override void OnFirstFrame()
@@ -222,7 +222,7 @@ public sealed class InstantReplay : Component
         var camObject = followCamera.gameObject;
         var want = f.ball + CameraOffset;
         // the position eases after the ball; the aim is exact, so the ball never leaves the frame
-        camObject.position = snapCamera ? want : Vector3.Lerp(camObject.position, want, 1f - MathF.Exp(-8f * Time.unscaledDeltaTime));
+        camObject.position = snapCamera ? want : Vector3.Lerp(camObject.position, want, 1f - MathF.Exp(-14f * Time.unscaledDeltaTime));
         camObject.LookAt(f.ball + new Vector3(0, 0, LookAhead), Vector3.UnitY);
     }
 }

@@ -1,7 +1,5 @@
 using System.Numerics;
 using StreetKick.Platform.Animation;
-using StreetKick.Platform.Render;
-using StreetKick.Platform.Scenes;
 using StreetKick.Platform.UI;
 
 namespace StreetKick;

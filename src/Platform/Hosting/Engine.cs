@@ -71,6 +71,10 @@ public sealed class Engine : IDisposable
     public Func<double> realClock { get; }
     public string dataPath { get; }
     public bool muted { get; set; }
+    /// <summary>Loudness of everything played, 0 to 1 (the window host applies it).</summary>
+    public float volume { get; set; } = 1f;
+    /// <summary>The player's text size (1 is as laid out); see <see cref="UI.TextFit"/>.</summary>
+    public float textScale { get; set; } = 1f;
 
     /// <summary>Set by the window host: plays clips. Null when silent.</summary>
     public Audio.IAudioBackend? audio { get; set; }

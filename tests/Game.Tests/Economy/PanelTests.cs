@@ -87,7 +87,7 @@ public class PanelTests
         var texts = new List<Text>();
         g.ctl.setting.gameObject.GetComponentsInChildren(texts);
         var help = string.Join(" · ", texts.Where(t => t.name.StartsWith("help")).Select(t => t.text));
-        Assert.Equal("Mouse: tap and drag · Space/Enter: tap or collect · Esc: exit · A/D or arrows: steer · F11: fullscreen · F12: screenshot · M: sound"
+        Assert.Equal("Mouse: tap and drag · Space/Enter: tap or collect · Esc: exit · P: pause · A/D or arrows: steer · F11: fullscreen · F12: screenshot · M: sound"
             + " · Gamepad: A tap or collect · stick or d-pad steer · B back · Start exit", help);
     }
 
@@ -99,13 +99,13 @@ public class PanelTests
             var s = g.h.Get<GameSettings>();
             Assert.False(g.h.engine.muted);
             Assert.True(g.h.engine.Device.vibrationEnabled);
-            Assert.Equal("SOUND: ON", s.soundLabel.text);
+            Assert.Equal("SOUND\nON", s.soundLabel.text);
             s.ToggleSound();
             s.ToggleVibration();
             Assert.True(g.h.engine.muted);
             Assert.False(g.h.engine.Device.vibrationEnabled);
             Assert.Equal((0, 0), (g.prefs.GetInt("sound", 1), g.prefs.GetInt("vibration", 1)));
-            Assert.Equal(("SOUND: OFF", "VIBRATION: OFF"), (s.soundLabel.text, s.vibrationLabel.text));
+            Assert.Equal(("SOUND\nOFF", "VIBRATION\nOFF"), (s.soundLabel.text, s.vibrationLabel.text));
         }
         using (var g = new EconomyGame(before: p => { p.SetInt("sound", 0); p.SetInt("vibration", 0); }))
         {
@@ -115,7 +115,37 @@ public class PanelTests
             g.h.engine.muted = false;
             g.h.Frames(1);
             Assert.Equal(1, g.prefs.GetInt("sound"));
-            Assert.Equal("SOUND: ON", g.h.Get<GameSettings>().soundLabel.text);
+            Assert.Equal("SOUND\nON", g.h.Get<GameSettings>().soundLabel.text);
         }
+    }
+
+    public static TheoryData<int?, float, string> TextSizeCases => new()
+    {
+        { null, 1f, "TEXT SIZE\n100%" },
+        { 150, 1.5f, "TEXT SIZE\n150%" },
+        { 130, 1f, "TEXT SIZE\n100%" }, // not one of the sizes offered: as laid out
+        { -5, 1f, "TEXT SIZE\n100%" },
+    };
+
+    [Theory, MemberData(nameof(TextSizeCases))]
+    public void TheTextSizeKeptIsTheOneUsedFromTheStart(int? stored, float scale, string label)
+    {
+        using var g = new EconomyGame(before: p => { if (stored is int v) p.SetInt("textSize", v); });
+        Assert.Equal(scale, g.h.engine.textScale);
+        Assert.Equal(label, g.h.Get<GameSettings>().textSizeLabel!.text);
+    }
+
+    [Fact]
+    public void TheTextSizeSwitchGoesRoundTheThreeSizesAndKeepsEach()
+    {
+        using var g = new EconomyGame();
+        var s = g.h.Get<GameSettings>();
+        var seen = new List<(float, int, string)>();
+        for (int i = 0; i < 3; i++)
+        {
+            s.NextTextSize();
+            seen.Add((g.h.engine.textScale, g.prefs.GetInt("textSize"), s.textSizeLabel!.text));
+        }
+        Assert.Equal(new[] { (1.25f, 125, "TEXT SIZE\n125%"), (1.5f, 150, "TEXT SIZE\n150%"), (1f, 100, "TEXT SIZE\n100%") }, seen);
     }
 }

@@ -124,7 +124,7 @@ public sealed class StatsAndGhostTests
         // switched off on SETTINGS: no ghost in the next round, and the choice is kept
         ghost.Toggle();
         Assert.Equal(0, h.prefs.GetInt(GhostBall.PrefKey, 1));
-        Assert.Equal("GHOST: OFF", ghost.toggleLabel!.text);
+        Assert.Equal("GHOST\nOFF", ghost.toggleLabel!.text);
     }
 
     [Fact]

@@ -1,0 +1,49 @@
+using System.Numerics;
+using StreetKick.Platform.Services;
+using StreetKick.Platform.UI;
+
+namespace StreetKick.Game.Tests.Economy;
+
+/// <summary>The volume slider on the settings page and its own key, "volume".</summary>
+public class VolumeTests
+{
+    [Theory]
+    [InlineData(null, 1f)]        // never set: full
+    [InlineData(0.35f, 0.35f)]
+    [InlineData(7f, 1f)]          // out of range in the store: brought back
+    [InlineData(-2f, 0f)]
+    [InlineData(float.NaN, 1f)]
+    public void The_stored_volume_is_the_sound_s_volume(float? stored, float expected)
+    {
+        var prefs = PreferenceStore.InMemory();
+        if (stored is float v) prefs.SetFloat("volume", v);
+        using var h = new GameHarness(prefs);
+        h.Frames(2);
+        Assert.Equal(expected, h.engine.volume);
+    }
+
+    [Fact]
+    public void Dragging_the_slider_sets_the_volume_and_keeps_it()
+    {
+        using var h = new GameHarness();
+        h.Frames(2);
+        var game = h.Get<upgradaion>();
+        game.updra(upgradaion.SettingsTab);
+        h.Frames(1);
+        var slider = h.Get<VolumeSlider>();
+        var rect = slider.slider.GetComponent<RectTransform>()!.GetCanvasRect();
+        var screen = h.host.input.screenSize;
+        Vector2 At(float share) => Canvas.CanvasToScreen(new Vector2(rect.x + rect.width * share, rect.center.Y), screen);
+
+        h.host.input.Press(4, At(0.5f));
+        h.Frames(1);
+        h.host.input.Move(4, At(0.25f));
+        h.Frames(2);
+        h.host.input.Release(4);
+        h.Frames(1);
+        Assert.Equal(0.25f, h.engine.volume, 0.05f);
+        Assert.Equal(h.engine.volume, h.prefs.GetFloat("volume", -1f));
+        Assert.False(game.powset); // dragging the slider took no shot
+        Assert.False(h.engine.muted); // and was no tap on the sound switch
+    }
+}
