@@ -39,6 +39,7 @@ public static class GameScenes
         HudContent.BuildExitPanel(ctx);
         PolishContent.Build(ctx);
         StatsContent.Build(ctx, ReplayContent.Build(ctx));
+        AdCardsContent.Build(ctx);
         FeedbackContent.Build(ctx);
         PauseContent.Build(ctx);
         ScreenLayout.Build(ctx);
