@@ -15,10 +15,10 @@ public sealed class AdCards : Component
 {
     private static readonly string[] Tips =
     {
-        "Drag sideways or hold A / D while the ball rolls: steer it into a goal for ×2 coins",
-        "Goals stand every few hundred metres: aim for the one near where your ball comes down",
-        "Stop the meter on the gold mark: a PERFECT kick flies far beyond a NICE one",
-        "STRENGTH kicks harder, SPEED starts faster, BOUNCE keeps the ball rolling",
+        "Drag sideways or tap A / D as the ball rolls:\nsteer it into a goal for ×2 coins",
+        "A goal stands every few hundred metres:\naim for the one where your ball comes down",
+        "Stop the meter on the gold mark:\na PERFECT kick flies far beyond a NICE one",
+        "STRENGTH kicks harder, SPEED starts faster,\nBOUNCE keeps the ball rolling",
     };
 
     public upgradaion game = null!;
@@ -79,7 +79,7 @@ public sealed class AdCards : Component
                 int price = next.price(game), missing = price - game.CURRENCY;
                 kind.text = "NEXT UPGRADE";
                 headline.text = $"{next.title} for {Whole(price)} coins";
-                detail.text = next.effect(game) + (missing > 0 ? $"  ·  {Whole(missing)} coins to go" : "  ·  you can buy it now");
+                detail.text = next.effect(game) + (missing > 0 ? $"\n{Whole(missing)} coins to go" : "\nyou can buy it now");
                 break;
             default:
                 kind.text = "YOUR BEST";
