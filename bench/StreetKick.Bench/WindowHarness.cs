@@ -38,6 +38,7 @@ public static class WindowHarness
         var update = new List<double>(want); var present = new List<double>(want);
         var passes = Enum.GetValues<RenderPass>().Select(_ => new List<double>(want)).ToArray();
         var vertices = new List<long>(want);
+        long drawGarbage = 0;
         int exit = new WindowHost(new WindowHostOptions
         {
             width = 540, height = 960,
@@ -66,6 +67,7 @@ public static class WindowHarness
                     flight.Add((now - last) * 1000.0 / Stopwatch.Frequency);
                     calls.Add(renderer.drawCalls);
                     vertices.Add(renderer.vertices);
+                    drawGarbage += renderer.garbage;
                     for (int p = 0; p < passes.Length; p++) passes[p].Add(renderer.PassTime((RenderPass)p));
                     all.Clear();
                     foreach (var r in scene.roots) if (r.GetComponent<Canvas>() is not null) r.GetComponentsInChildren(all);
@@ -101,7 +103,7 @@ public static class WindowHarness
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  of which game frame + draw submission median {update[update.Count / 2]:0.00} ms, end of drawing (raster, present) median {present[present.Count / 2]:0.00} ms; managed garbage (game frame, bot and drawing) {flightAlloc / Math.Max(1, flightAllocFrames)} B a flight frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  passes, median ms: {string.Join(", ", Enum.GetValues<RenderPass>().Select(p => $"{p} {passes[(int)p][passes[(int)p].Count / 2]:0.00}"))}; world vertices median {vertices[vertices.Count / 2]}, max {vertices[^1]}"));
+            $"  passes, median ms: {string.Join(", ", Enum.GetValues<RenderPass>().Select(p => $"{p} {passes[(int)p][passes[(int)p].Count / 2]:0.00}"))}; world vertices median {vertices[vertices.Count / 2]}, max {vertices[^1]}; the drawing's own garbage {drawGarbage / Math.Max(1, flight.Count)} B a flight frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bare raylib frame (clear + the same {texts.Count} HUD texts): {bare.Count} frames, median {bMed:0.00} ms, p95 {bP95:0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -70,6 +70,8 @@ public sealed unsafe class Renderer : IDisposable
     public int meshDraws { get; private set; }
     /// <summary>Renderers skipped last frame because they were outside the view.</summary>
     public int culled { get; private set; }
+    /// <summary>Managed bytes the last frame's drawing allocated (a frame in flight should make none).</summary>
+    public long garbage { get; private set; }
     /// <summary>Vertices submitted last frame by the world passes (the UI's are raylib's).</summary>
     public long vertices { get; private set; }
 
@@ -115,7 +117,7 @@ public sealed unsafe class Renderer : IDisposable
         meshDraws = 0;
         culled = 0;
         vertices = 0;
-        long t0 = Stopwatch.GetTimestamp();
+        long t0 = Stopwatch.GetTimestamp(), allocated = GC.GetAllocatedBytesForCurrentThread();
         fonts.BeginFrame();
         var scene = engine.activeScene;
         if (!ReferenceEquals(scene, lastScene)) { terrainMeshes.Clear(); lastScene = scene; }
@@ -146,6 +148,7 @@ public sealed unsafe class Renderer : IDisposable
         if (scene is not null) drawCalls += ui.Draw(scene, new Vector2(w, h));
         Lap(RenderPass.Ui, t0);
         if (frame % 300 == 0) Evict();
+        garbage = GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
     private long Lap(RenderPass pass, long since)

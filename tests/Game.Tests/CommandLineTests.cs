@@ -127,4 +127,28 @@ public class CommandLineTests
         Assert.True(code == 0, stderr);
         Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
     }
+
+    [Fact]
+    public void After_ten_autoplayed_rounds_stats_json_and_the_stats_option_hold_the_round_lines_totals()
+    {
+        using var temp = new TempDir("cli");
+        var dir = temp.path;
+        var (code, _, stderr) = RunGame("--headless", "--autoplay", "10", "--seed", "5", "--data-dir", dir);
+        Assert.True(code == 0, stderr);
+        // "round 3: 612 m, 214 coins, goal no, 14.2 s"
+        var rounds = stderr.Split('\n').Where(l => l.StartsWith("round ", StringComparison.Ordinal)).Select(l => l.Split(' ')).ToList();
+        Assert.Equal(10, rounds.Count);
+        long metres = rounds.Sum(w => long.Parse(w[2])), coins = rounds.Sum(w => long.Parse(w[4]));
+        int goals = rounds.Count(w => w[7] == "yes,");
+
+        var kept = PlayerStats.Decode(File.ReadAllBytes(Path.Combine(dir, PlayerStats.FileName)));
+        Assert.Equal((10L, metres, coins, (long)goals), (kept.rounds, kept.metres, kept.coinsEarned, kept.goals));
+
+        var (statsCode, stdout, statsErr) = RunGame("--stats", "--data-dir", dir);
+        Assert.True(statsCode == 0, statsErr);
+        Assert.Contains($"rounds played         10\n", stdout);
+        Assert.Contains($"total distance        {metres} m\n", stdout);
+        Assert.Contains($"coins earned          {coins}\n", stdout);
+        Assert.Contains($"goals scored          {goals} (", stdout);
+    }
 }

@@ -47,7 +47,8 @@ public sealed class LiveGame : IDisposable
                     {
                         renderer = r;
                         started.Set();
-                        while (betweenFrames.TryDequeue(out var step)) step(engine);
+                        // only what was asked before this frame: a look asked for after one runs after the next frame
+                        for (int n = betweenFrames.Count; n > 0 && betweenFrames.TryDequeue(out var step); n--) step(engine);
                     },
                 }).Run(new EngineOptions { dataDir = dataDir, mute = true, stdout = TextWriter.Synchronized(stdout), stderr = TextWriter.Null }, engine =>
                 {
@@ -148,7 +149,7 @@ public sealed class LiveGame : IDisposable
         Xdo("mousemove", "--window", windowId, Num(at.X), Num(at.Y));
         Thread.Sleep(120);
         Xdo("mousedown", "1");
-        Thread.Sleep(150);
+        Thread.Sleep(250);
         Xdo("mouseup", "1");
         Thread.Sleep(120);
     }
@@ -160,7 +161,8 @@ public sealed class LiveGame : IDisposable
     public void Key(string name)
     {
         Xdo("keydown", "--window", windowId, name);
-        Thread.Sleep(150);
+        // held for several frames even on a loaded machine: a press and release inside one frame is lost
+        Thread.Sleep(400);
         Xdo("keyup", "--window", windowId, name);
         Thread.Sleep(120);
     }
@@ -196,6 +198,10 @@ public sealed class LiveGame : IDisposable
 
     public void Dispose()
     {
+        // a window left fullscreen would leave the display's mode to the next test's window
+        if (thread.IsAlive && failure is null)
+            try { Read((Engine _) => { if (Raylib_cs.Raylib.IsWindowFullscreen()) Raylib_cs.Raylib.ToggleFullscreen(); return 0; }); }
+            catch (Exception) { }
         quit = true;
         if (!thread.Join(TimeSpan.FromSeconds(30))) throw new TimeoutException("the game window did not close");
         if (failure is not null) throw new InvalidOperationException("the game failed", failure);

@@ -49,7 +49,7 @@ public sealed class WindowShapeTests
     }
 
     [Fact]
-    public void Portrait_keeps_its_layout_and_a_narrow_window_shows_the_hero_and_the_meter_and_hides_the_shop()
+    public void PortraitKeepsItsLayoutAndANarrowWindowShowsTheHeroAndTheMeterAndHidesTheShop()
     {
         using var dir = new TempDir();
         using var g = new LiveGame(display, dir["data"]);
@@ -68,7 +68,7 @@ public sealed class WindowShapeTests
     }
 
     [Fact]
-    public void A_wide_window_anchors_the_controls_to_its_edges_with_readable_labels()
+    public void AWideWindowAnchorsTheControlsToItsEdgesWithReadableLabels()
     {
         using var dir = new TempDir();
         using var g = new LiveGame(display, dir["data"], 1280, 720);
@@ -91,14 +91,24 @@ public sealed class WindowShapeTests
         g.WaitUntil(x => x.powset, TimeSpan.FromSeconds(5), "the tap to take the shot");
     }
 
+    /// <summary>Presses a key until the framebuffer changes size (a press on a loaded machine can be lost).</summary>
+    private static void PressUntilResized(LiveGame g, string key)
+    {
+        var before = g.screen;
+        for (int attempt = 0; attempt < 3 && g.screen == before; attempt++)
+        {
+            g.Key(key);
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            while (g.screen == before && sw.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(100);
+        }
+    }
+
     [Fact]
-    public void F11_lays_the_window_out_for_the_full_screen_and_back()
+    public void F11LaysTheWindowOutForTheFullScreenAndBack()
     {
         using var dir = new TempDir();
         using var g = new LiveGame(display, dir["data"]);
-        g.Key("F11");
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (g.screen == new Vector2(540, 960) && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(100);
+        PressUntilResized(g, "F11");
         var full = g.screen;
         Assert.True(full.X > 540 && full.Y > 960, $"F11 left the framebuffer at {full}");
         Thread.Sleep(300);
@@ -112,9 +122,7 @@ public sealed class WindowShapeTests
         g.WaitUntil(x => !x.shopMan.open, TimeSpan.FromSeconds(5), "BACK to close the shop");
         Thread.Sleep(1200);
 
-        g.Key("F11");
-        sw.Restart();
-        while (g.screen == full && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(100);
+        PressUntilResized(g, "F11");
         Assert.Equal(new Vector2(540, 960), g.screen);
         Thread.Sleep(300);
         g.Shot("07-after-f11-twice", dir.path);

@@ -37,7 +37,14 @@ public static class Hero
         var sleeves = new[] { Sleeve(armL, outfit.material!), Sleeve(armR, outfit.material!) };
         root.WithChildren(body, shorts, head, armL, armR, legL, legR);
         root.AddComponent(new OutfitMatch { outfit = outfit, parts = sleeves });
-        return new HeroRig { root = root, body = body, head = head, armL = armL, armR = armR, legL = legL, legR = legR, outfit = outfit };
+        return new HeroRig
+        {
+            root = root, body = body, head = head, armL = armL, armR = armR, legL = legL, legR = legR, outfit = outfit,
+            boots = new[] { Boot(legL), Boot(legR) },
+            // around the crown, where the rest camera sees the back of the head; around the left upper arm
+            headband = Band(head, "Headband", new Vector3(0, 0.23f, 0), 0.172f, 0.075f),
+            armband = Band(armL, "Armband", new Vector3(0, -0.2f, 0), 0.078f, 0.07f),
+        };
     }
 
     private static MeshRenderer Sleeve(SceneObject arm, Material outfit)
@@ -94,7 +101,26 @@ public static class Hero
         var mb = new MeshBuilder();
         mb.Box(new Vector3(0, -0.2f, 0), new Vector3(0.16f, 0.36f, 0.17f), Skin);
         mb.Box(new Vector3(0, -0.56f, 0), new Vector3(0.14f, 0.34f, 0.14f), Color4.Hex("#f4f4f4")); // socks
-        mb.Box(new Vector3(0, -0.8f, -0.05f), new Vector3(0.15f, 0.11f, 0.3f), Boots);
         return mb.Build();
+    }
+
+    /// <summary>A boot of its own on each leg, so bought boots can change its colour.</summary>
+    private static MeshRenderer Boot(SceneObject leg)
+    {
+        var mb = new MeshBuilder();
+        mb.Box(new Vector3(0, -0.8f, -0.05f), new Vector3(0.155f, 0.115f, 0.31f), Color4.White);
+        var r = new MeshRenderer(mb.Build(), new Material("boots", Boots));
+        leg.AddChild(new SceneObject("Boot").With(r));
+        return r;
+    }
+
+    /// <summary>A ring around a part (a headband, an armband): hidden until a character that wears it is bought.</summary>
+    private static SceneObject Band(SceneObject part, string name, Vector3 at, float radius, float height)
+    {
+        var mb = new MeshBuilder();
+        mb.Cylinder(Vector3.Zero, radius, height, 10, Color4.White);
+        var band = new SceneObject(name).At(at).With(new MeshRenderer(mb.Build(), new Material(name.ToLowerInvariant(), Color4.White))).Inactive();
+        part.AddChild(band);
+        return band;
     }
 }

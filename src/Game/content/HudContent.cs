@@ -171,7 +171,7 @@ public static class HudContent
             .With(new PopIn()).Inactive();
         AddText(Place(panel, "Caption", 0, 162, 600, 56, centre: true), "COINS EARNED", 40, Palette.SoftText);
         // a goal doubled the coins: said on the panel itself
-        var doubled = Place(panel, "GoalDoubled", 0, 222, 300, 70, centre: true).With(new Image { color = Palette.Gold, cornerRadius = 35 }).Inactive();
+        var doubled = Place(panel, "GoalDoubled", 0, 238, 300, 70, centre: true).With(new Image { color = Palette.Gold, cornerRadius = 35 }).Inactive();
         AddText(Place(doubled, "Text", 0, 0, 300, 60, centre: true), "GOAL ×2", 44, Palette.Navy).outline = false;
         Place(panel, "CoinIcon", -170, 60, 116, 116, centre: true).With(CoinImage());
         c.result = AddText(Place(panel, "result", 60, 60, 380, 130, centre: true), "0", 116, Palette.Gold);

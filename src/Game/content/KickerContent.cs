@@ -103,6 +103,7 @@ public static class KickerContent
         // ---- the hero ------------------------------------------------------------------------
         var figure = Hero.Build("Hero");
         var heroObject = figure.root;
+        heroObject.AddComponent(new HeroDress { game = ctx.controller, rig = figure });
         var poses = new HeroPoses(figure);
         var heroSparks = new ParticleEmitter
         {

@@ -93,7 +93,7 @@ public static class ShopContent
         Btn(panel, "Back", "BACK", Bottom, new Vector2(-300, 110), new Vector2(340, 150), Palette.Back, shop.leave, 52)
             .gameObject.AddComponent(new BackButton());
         SceneObject? extras = null;
-        Btn(panel, "Bats and characters", "BATS & HEROES", Bottom, new Vector2(170, 110), new Vector2(520, 150),
+        Btn(panel, "Bats and characters", "BOOTS & HEROES", Bottom, new Vector2(170, 110), new Vector2(520, 150),
             Palette.Switch, () => { extras!.SetActive(true); extras.Find("Bats tab")!.GetComponent<Button>()!.Click(); }, 46);
         // built last so it covers the whole shop when open
         extras = BatAndCharacterPanel(ctx, panel);
@@ -115,15 +115,23 @@ public static class ShopContent
             Tint(batsTab!, bats);
             Tint(charactersTab!, !bats);
         }
-        batsTab = Btn(root, "Bats tab", "BATS", Top, new Vector2(-250, -100), new Vector2(420, 140), Color4.White, () => Pick(true), 48);
+        batsTab = Btn(root, "Bats tab", "BOOTS", Top, new Vector2(-250, -100), new Vector2(420, 140), Color4.White, () => Pick(true), 48);
         charactersTab = Btn(root, "Characters tab", "CHARACTERS", Top, new Vector2(250, -100), new Vector2(420, 140), Color4.White, () => Pick(false), 48);
 
-        c.bat = PagedCards(root, "Bats", new[] { ("WOOD BAT", 5000), ("STEEL BAT", 10000), ("GOLD BAT", 20000) },
-            n => c.changebat(n), out var batButtons, out var batMarks);
+        // the panel's "bats" are the hero's boots in this football game; each shows on the hero once bought
+        c.bat = PagedCards(c, root, "Bats", new[]
+            {
+                ("CLASSIC BOOTS", 5000, "Brown leather boots, worn at once"),
+                ("STEEL BOOTS", 10000, "Silver boots that shine on the road"),
+                ("GOLD BOOTS", 20000, "Golden boots for a champion"),
+            }, n => c.changebat(n), out var batButtons, out var batMarks);
         (c.batbuy1, c.batbuy2, c.batbuy3) = (batButtons[0], batButtons[1], batButtons[2]);
         (c.bat1, c.bat2, c.bat3) = (batMarks[0], batMarks[1], batMarks[2]);
-        c.character = PagedCards(root, "Characters", new[] { ("STRIKER", 25000), ("LEGEND", 30000) },
-            n => c.changechar(n), out var charButtons, out var charMarks);
+        c.character = PagedCards(c, root, "Characters", new[]
+            {
+                ("STRIKER", 25000, "The striker's red headband"),
+                ("LEGEND", 30000, "Gold headband and captain's armband"),
+            }, n => c.changechar(n), out var charButtons, out var charMarks);
         (c.charbuy1, c.charbuy2) = (charButtons[0], charButtons[1]);
         (c.char1, c.char2) = (charMarks[0], charMarks[1]);
         c.character.gameObject.SetActive(false);
@@ -133,11 +141,12 @@ public static class ShopContent
         return root;
     }
 
-    private static Image PagedCards(SceneObject root, string name, (string title, int cost)[] offers, Action<int> buy,
+    private static Image PagedCards(upgradaion c, SceneObject root, string name, (string title, int cost, string what)[] offers, Action<int> buy,
         out Button[] buttons, out SceneObject[] marks)
     {
         var page = Node(name, root, Top, new Vector2(0, -560), new Vector2(1040, 620));
         var img = Img(page, Color4.Clear);
+        var cards = page.AddComponent(new OfferCards { game = c, offers = new OfferCards.Offer[offers.Length] });
         buttons = new Button[offers.Length];
         marks = new SceneObject[offers.Length];
         for (int i = 0; i < offers.Length; i++)
@@ -146,17 +155,21 @@ public static class ShopContent
             float y = 200 - i * 200;
             var card = Node(offers[i].title, page, Center, new Vector2(0, y), new Vector2(1000, 180));
             Img(card, Palette.Card);
-            Label(card, "title", offers[i].title, 52, Left, new Vector2(270, 0), new Vector2(460, 80), TextAlign.Left);
+            Label(card, "title", offers[i].title, 52, Left, new Vector2(270, 28), new Vector2(460, 70), TextAlign.Left);
+            Label(card, "what", offers[i].what, 32, Left, new Vector2(270, -38), new Vector2(480, 50), TextAlign.Left, Palette.SoftText);
             var b = Btn(card, "Buy", "", Right, new Vector2(-30, 0), new Vector2(380, 150), Palette.Buy, () => buy(n));
             b.gameObject.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
             CoinIcon(b.gameObject, Center, new Vector2(-110, 0), 60);
-            Label(b.gameObject, "price", offers[i].cost.ToString(), 56, Center, new Vector2(40, 0), new Vector2(240, 80), TextAlign.Center, Palette.Gold);
+            var price = Label(b.gameObject, "price", offers[i].cost.ToString(), 56, Center, new Vector2(40, 8), new Vector2(240, 80), TextAlign.Center, Palette.Gold);
+            var shortMark = Label(b.gameObject, "short", "NOT ENOUGH COINS", 30, Bottom, new Vector2(0, 24), new Vector2(370, 40), TextAlign.Center, Palette.Orange).gameObject;
+            shortMark.SetActive(false);
             var mark = Node("owned", b.gameObject, Center, Vector2.Zero, new Vector2(380, 150));
             Img(mark, Palette.Idle);
             Label(mark, "caption", "OWNED", 52, Center, Vector2.Zero, new Vector2(360, 100));
             mark.SetActive(false);
             buttons[i] = b;
             marks[i] = mark;
+            cards.offers[i] = new OfferCards.Offer(offers[i].cost, price, shortMark, mark);
         }
         return img;
     }

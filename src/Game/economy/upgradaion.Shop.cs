@@ -107,6 +107,10 @@ public sealed partial class upgradaion
         return bought;
     }
 
+    /// <summary>The best bat (1 to 3) and character (1 or 2) bought so far, 0 for none: what the hero wears.</summary>
+    internal int bestBat => pbat3 ? 3 : pbat2 ? 2 : pbat1 ? 1 : 0;
+    internal int bestCharacter => pchar2 ? 2 : pchar1 ? 1 : 0;
+
     /// <summary>Bought or unaffordable bats and characters cannot be pressed again.</summary>
     internal void RefreshPanelButtons()
     {

@@ -8,4 +8,7 @@ public sealed class HeroRig
 {
     public required SceneObject root, body, head, armL, armR, legL, legR;
     public required MeshRenderer outfit;
+    /// <summary>What bought boots and characters change (see <see cref="HeroDress"/>).</summary>
+    public MeshRenderer[] boots = System.Array.Empty<MeshRenderer>();
+    public SceneObject? headband, armband;
 }

@@ -16,7 +16,7 @@ public class PauseTests
     }
 
     [Fact]
-    public void A_paused_flight_stands_still_and_no_timer_runs_until_the_player_goes_on()
+    public void APausedFlightStandsStillAndNoTimerRunsUntilThePlayerGoesOn()
     {
         using var f = new KickFixture();
         var engine = f.h.engine;
@@ -55,7 +55,7 @@ public class PauseTests
     [Theory]
     [InlineData(Key.P)]
     [InlineData(Key.Escape)]
-    public void P_and_the_exit_panel_pause_and_the_same_key_goes_on(Key key)
+    public void PAndTheExitPanelPauseAndTheSameKeyGoesOn(Key key)
     {
         using var h = new GameHarness();
         h.Frames(5);
@@ -78,7 +78,7 @@ public class PauseTests
     }
 
     [Fact]
-    public void The_store_still_flushes_while_the_game_is_paused()
+    public void TheStoreStillFlushesWhileTheGameIsPaused()
     {
         var dir = Directory.CreateTempSubdirectory("streetkick-pause-").FullName;
         try
@@ -104,7 +104,7 @@ public class PauseTests
     [Theory]
     [InlineData(Key.Space)]
     [InlineData(Key.Enter)]
-    public void A_tap_shorter_than_a_frame_still_takes_the_shot(Key key)
+    public void ATapShorterThanAFrameStillTakesTheShot(Key key)
     {
         using var h = new GameHarness();
         h.Frames(5);

@@ -146,4 +146,28 @@ public sealed class ReplayTests
         Assert.False(game.ExitPopUp.activeSelf);
         Assert.True(game.colllButt.interactable);
     }
+
+    [Fact]
+    public void Around_a_goal_the_replay_slows_down_and_shows_the_goal()
+    {
+        // this seed's bot scores with its first shot
+        using var h = new GameHarness(seed: 5);
+        var bot = new AutoPlayer(h.host.input, 1, 5, TextWriter.Null);
+        var replay = h.Get<InstantReplay>();
+        for (int f = 0; f < 3600 && !replay.available; f++) { bot.BeforeFrame(h.engine); h.host.Step(); }
+        h.host.input.ReleaseAll();
+        var recording = h.Get<FlightRecorder>().last!;
+        Assert.True(recording.goalFrame > InstantReplay.GoalLead, "no goal in the first flight");
+
+        replay.Play();
+        while (replay.isPlaying && replay.frame < recording.goalFrame - InstantReplay.GoalLead - 20) h.Frames(1);
+        int at = replay.frame;
+        h.Frames(10);
+        Assert.InRange(replay.frame - at, 9, 11); // 1× before it
+        while (replay.frame < recording.goalFrame) h.Frames(1);
+        Assert.True(replay.goalBanner.activeSelf);
+        at = replay.frame;
+        h.Frames(20);
+        Assert.InRange(replay.frame - at, 5, 7); // 0.3× around it
+    }
 }
