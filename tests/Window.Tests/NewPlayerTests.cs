@@ -312,6 +312,24 @@ public sealed class NewPlayerTests
         Assert.True(Math.Abs(p.r - navy.r * 255) < 4 && Math.Abs(p.g - navy.g * 255) < 4 && Math.Abs(p.b - navy.b * 255) < 4, $"the result panel shows the world through it: {p}");
     }
 
+    [Fact]
+    public void TheHerosHandHangsClearOfTheBallAtRest()
+    {
+        using var dir = new TempDir();
+        using var g = new LiveGame(display, dir["data"]);
+        Thread.Sleep(1500); // a few swings of the idle sway
+        g.Shot("11-hand-and-ball-at-rest", dir.path);
+        for (int i = 0; i < 5; i++)
+        {
+            var hand = g.Project(x => Vector3.Transform(new Vector3(0, -0.68f, 0), HeroPart(x, "ArmR").localToWorldMatrix));
+            var ball = g.Project(x => x.scene.Find("BallProps")!.Find("BallRest")!.position);
+            var edge = g.Project(x => x.scene.Find("BallProps")!.Find("BallRest")!.position + x.cam.gameObject.right * 0.3f);
+            float radius = Vector2.Distance(ball, edge), handSize = 0.06f / 0.3f * radius;
+            Assert.True(Vector2.Distance(hand, ball) > radius + handSize, $"the right hand ({hand}) shows over the ball (centre {ball}, radius {radius:0})");
+            Thread.Sleep(300);
+        }
+    }
+
     /// <summary>Keeps its object half way between two others, after they have moved in the frame.</summary>
     private sealed class HalfWay : Component
     {

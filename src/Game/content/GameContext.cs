@@ -33,4 +33,6 @@ public sealed class GameContext
     /// <summary>The canvas "Panels" that the upgrade panel, the shop and the retention cards share.</summary>
     public SceneObject? panels;
     public MeshRenderer? outfit;
+    /// <summary>The flight recorder the replay plays from and the stats page reads.</summary>
+    public FlightRecorder? recorder;
 }

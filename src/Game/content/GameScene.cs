@@ -38,7 +38,8 @@ public static class GameScenes
         HudContent.Link(ctx);
         HudContent.BuildExitPanel(ctx);
         PolishContent.Build(ctx);
-        StatsContent.Build(ctx, ReplayContent.Build(ctx));
+        ReplayContent.Build(ctx);
+        StatsContent.Build(ctx);
         FeedbackContent.Build(ctx);
         PauseContent.Build(ctx);
         ScreenLayout.Build(ctx);

@@ -17,12 +17,12 @@ public static class ReplayContent
 
     public static readonly Color4 ReplayRed = Color4.Hex("#e8453c");
 
-    public static FlightRecorder Build(GameContext ctx)
+    public static void Build(GameContext ctx)
     {
         var scene = ctx.scene;
         var figure = Figure(ctx);
         var prop = ctx.hero.ballMovement;
-        var recorder = new FlightRecorder { game = ctx.controller, hero = figure, ballProp = prop };
+        var recorder = ctx.recorder = new FlightRecorder { game = ctx.controller, hero = figure, ballProp = prop };
         scene.Add(new SceneObject("FlightRecorder").With(recorder));
 
         // the scuffed look of a ball that has landed
@@ -63,7 +63,6 @@ public static class ReplayContent
             replayBall = ball, replayButton = control, overlay = overlay, stopSurface = surface,
             metresLabel = metres, speedLabel = speed, goalBanner = goal,
         }));
-        return recorder;
     }
 
     /// <summary>The hero's posed parts, found by name in the built figure.</summary>

@@ -16,8 +16,9 @@ public static class StatsContent
     public const int SortingOrder = 95;
     public const float ChartWidth = 880, ChartHeight = 380, GradeWidth = 420;
 
-    public static void Build(GameContext ctx, FlightRecorder recorder)
+    public static void Build(GameContext ctx)
     {
+        var recorder = ctx.recorder!;
         var scene = ctx.scene;
         var c = ctx.controller;
 

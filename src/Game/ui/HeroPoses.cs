@@ -43,17 +43,23 @@ public sealed class HeroPoses : IAnimationController
 
     private Pose last = new(0, 0, 0, 0, 0, 0);
 
-    private readonly record struct Pose(float legR, float legL, float armR, float armL, float lean, float armSpread)
+    /// <summary><paramref name="armRIn"/> turns the right arm in toward the body, against the spread.</summary>
+    private readonly record struct Pose(float legR, float legL, float armR, float armL, float lean, float armSpread, float armRIn = 0)
     {
         public static Pose Lerp(Pose a, Pose b, float t) => new(
             a.legR + (b.legR - a.legR) * t, a.legL + (b.legL - a.legL) * t, a.armR + (b.armR - a.armR) * t,
-            a.armL + (b.armL - a.armL) * t, a.lean + (b.lean - a.lean) * t, a.armSpread + (b.armSpread - a.armSpread) * t);
+            a.armL + (b.armL - a.armL) * t, a.lean + (b.lean - a.lean) * t, a.armSpread + (b.armSpread - a.armSpread) * t,
+            a.armRIn + (b.armRIn - a.armRIn) * t);
     }
+
+    // at rest the right hand sits at the small of the back: hanging at the side, the rest camera
+    // saw it over the ball beside the hero, as if it went through it
+    private const float RestRightArmBack = 16f, RestRightArmIn = 22f;
 
     private static Pose Rest(float t)
     {
         float sway = MathF.Sin(t * 2.2f) * 3f;
-        return new Pose(0, 0, sway, -sway, 0, 8);
+        return new Pose(0, 0, sway - RestRightArmBack, -sway, 0, 8, RestRightArmIn);
     }
 
     private static Pose Shop(float t)
@@ -82,7 +88,7 @@ public sealed class HeroPoses : IAnimationController
         rig.legR.localRotation = MathUtil.Euler(p.legR, 0, 0);
         rig.legL.localRotation = MathUtil.Euler(p.legL, 0, 0);
         // arms swing forward and back and open a little away from the body (right is −x)
-        rig.armR.localRotation = MathUtil.Euler(p.armR, 0, -p.armSpread);
+        rig.armR.localRotation = MathUtil.Euler(p.armR, 0, p.armRIn - p.armSpread);
         rig.armL.localRotation = MathUtil.Euler(p.armL, 0, p.armSpread);
         rig.body.localRotation = MathUtil.Euler(p.lean, 0, 0);
     }
