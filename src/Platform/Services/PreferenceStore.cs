@@ -331,7 +331,7 @@ public sealed class PreferenceStore : IPreferences, IDisposable
     private bool shutdownHooked;
 
     /// <summary>
-    /// Flushes on normal exit, <c>Environment.Exit</c> and SIGTERM/SIGINT/SIGHUP (see
+    /// Flushes on normal exit, <c>Environment.Exit</c> and the system's stop signals (see
     /// <see cref="ShutdownSignals"/>: the signal asks the frame loop to end, so the last value set
     /// is the one written).
     /// </summary>
