@@ -317,9 +317,9 @@ public sealed class NewPlayerTests
     {
         using var dir = new TempDir();
         // a strong, fast kicker (well within what upgrades reach) passes the first kilometre
-        using var g = StartWith(dir, "\"STRENGTH_COUNT\":30,\"SPEED_COUNT\":20,\"h_text\":900");
+        using var g = StartWith(dir, "\"STRENGTH_COUNT\":20,\"SPEED_COUNT\":12,\"h_text\":900");
         g.Click(x => x.pws);
-        g.WaitUntil(x => x.pl.des, TimeSpan.FromSeconds(120), "the result to be ready");
+        g.WaitUntil(x => x.pl.des, TimeSpan.FromSeconds(240), "the result to be ready");
         Thread.Sleep(300);
         var (metres, goal, sentence, label) = g.Read(x => (x.distance, x.tdisreq, x.Remark.text, x.rqdis.text));
         Assert.True(metres > 1000, $"the kick went {metres:0} m: not past the first level, nothing to compare");
