@@ -487,6 +487,11 @@ public sealed unsafe class Renderer : IDisposable
             rm.Colors[k * 4] = (byte)c; rm.Colors[k * 4 + 1] = (byte)(c >> 8); rm.Colors[k * 4 + 2] = (byte)(c >> 16); rm.Colors[k * 4 + 3] = (byte)(c >> 24);
         }
         Raylib.UploadMesh(ref rm, false);
+        // the GL buffers hold the vertices now: raylib's own copy would only sit in memory
+        Raylib.MemFree(rm.Vertices); rm.Vertices = null;
+        Raylib.MemFree(rm.Normals); rm.Normals = null;
+        Raylib.MemFree(rm.TexCoords); rm.TexCoords = null;
+        Raylib.MemFree(rm.Colors); rm.Colors = null;
         gm = new GpuMesh { mesh = rm, lastUsed = frame };
         meshes[mesh.id] = gm;
         return gm;

@@ -226,7 +226,7 @@ public sealed class UiRenderer
         if (textScale > 1f)
         {
             float widest = 0;
-            foreach (var line in lines) widest = MathF.Max(widest, Raylib_cs.Raylib.MeasureTextEx(font, line, px, 0).X);
+            foreach (var line in lines) widest = MathF.Max(widest, Raylib.MeasureTextEx(font, line, px, 0).X);
             // a little air at the sides: a caption grown to its button's very edges reads as cramped
             px *= TextFit.Factor(textScale, widest, px * 1.15f * lines.Length, rect.Width * 0.9f, rect.Height);
         }

@@ -91,7 +91,7 @@ public sealed class WindowHost
                     int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
                     if (w != lastW || h != lastH) { renderer.fonts.Clear(); lastW = w; lastH = h; }
 
-                    if (engine.volume != volume) { volume = engine.volume; Raylib_cs.Raylib.SetMasterVolume(volume); }
+                    if (engine.volume != volume) { volume = engine.volume; Raylib.SetMasterVolume(volume); }
                     memory?.Frame();
                     options.beforeFrame?.Invoke(engine);
                     engine.Frame(options.fixedFrameTime ?? Raylib.GetFrameTime());

@@ -52,13 +52,15 @@ public class InputAndUiTests
     {
         using var w = new TestWorld(_ => { });
         var state = w.engine.Input;
+        float Share(float seconds) => seconds / InputState.AxisRampSeconds * (seconds / InputState.AxisRampSeconds);
         w.host.input.Hold(key);
         w.Frames(15);
-        // a quarter-second tap is a nudge: a sixty-fourth of the axis
-        Assert.Equal(sign / 64f, state.GetAxis("Horizontal"), 1e-4f);
+        // a quarter-second tap is a nudge: well under a hundredth of the axis
+        Assert.Equal(sign * Share(0.25f), state.GetAxis("Horizontal"), 1e-4f);
+        Assert.True(MathF.Abs(state.GetAxis("Horizontal")) < 0.01f);
         w.Frames(45);
-        Assert.Equal(sign * 0.25f, state.GetAxis("Horizontal"), 1e-3f);
-        w.Frames(61);
+        Assert.Equal(sign * Share(1f), state.GetAxis("Horizontal"), 1e-3f);
+        w.Frames((int)(InputState.AxisRampSeconds * 60) - 60 + 1);
         Assert.Equal(sign, state.GetAxis("Horizontal"));
         w.Frames(30);
         Assert.Equal(sign, state.GetAxis("Horizontal"));
@@ -77,7 +79,8 @@ public class InputAndUiTests
         w.host.input.Lift(Key.D);
         w.host.input.Hold(Key.Left);
         w.Frames(30);
-        Assert.Equal(-1f / 16f, state.GetAxis("Horizontal"), 1e-4f);
+        float half = 0.5f / InputState.AxisRampSeconds;
+        Assert.Equal(-half * half, state.GetAxis("Horizontal"), 1e-4f);
         w.host.input.Hold(Key.A);
         w.host.input.Hold(Key.Right);
         w.Frames(60);

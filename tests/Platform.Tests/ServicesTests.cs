@@ -165,6 +165,20 @@ public class ServicesTests
     }
 
     [Fact]
+    public void AVibrationAskedForEveryFrameOfAShakeIsOneLineAndOneJolt()
+    {
+        var errors = new StringWriter();
+        double now = 10;
+        var device = new DesktopDevice("/tmp", new DebugLog(new StringWriter(), errors), () => now);
+        for (int frame = 0; frame < 30; frame++, now += 1 / 60.0) device.Vibrate();
+        Assert.Equal(1, errors.ToString().Split("vibrate").Length - 1);
+        Assert.True(device.vibrateUntil > now - 1 / 60.0, "the jolt lasts as long as the shake asks");
+        now += 1;
+        device.Vibrate();
+        Assert.Equal(2, errors.ToString().Split("vibrate").Length - 1);
+    }
+
+    [Fact]
     public void TheDebugLogWritesLinesExactlyOnStandardOutputDiagnosticsOnStandardError()
     {
         var output = new StringWriter();

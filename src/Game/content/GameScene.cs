@@ -40,6 +40,7 @@ public static class GameScenes
         PolishContent.Build(ctx);
         ReplayContent.Build(ctx);
         StatsContent.Build(ctx);
+        AdCardsContent.Build(ctx);
         FeedbackContent.Build(ctx);
         PauseContent.Build(ctx);
         ScreenLayout.Build(ctx);

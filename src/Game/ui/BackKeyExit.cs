@@ -11,6 +11,8 @@ public sealed class BackKeyExit : Component
     protected override void OnTick()
     {
         if (!Input.backKeyDown && !Input.GetButtonDown(PadButton.Start)) return;
+        // Escape over an ad card closes the card, not the game
+        if (Ads.showing is not null) return;
         if (game.ExitPopUp.activeSelf) game.StayInGame();
         else game.ExitPopUp.SetActive(true);
     }

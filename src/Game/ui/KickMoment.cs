@@ -6,7 +6,7 @@ namespace StreetKick;
 /// <summary>
 /// Makes the kick read in the short rest view between the impact and the follow: the impact star
 /// bursts and is gone in a blink, so the ball is seen leaving the foot, and the camera's own small
-/// shake (armed at every tap) plays at the impact itself.
+/// shake (armed at every tap) plays at the impact of a kick that is not perfect.
 /// </summary>
 public sealed class KickMoment : Component
 {
@@ -30,7 +30,9 @@ public sealed class KickMoment : Component
         }
         starWasUp = impactStar.activeSelf;
 
-        // the shake runs while the round's ball lives: it starts with the ball at the impact, not at the tap
-        if (SceneObject.Live(game.pl.balls)) shake.shakes();
+        // the shake runs while the round's ball lives: it starts with the ball at the impact, not at
+        // the tap. A perfect kick has the big shake of its own (and this one would buzz the device
+        // every frame of it)
+        if (SceneObject.Live(game.pl.balls) && !camsha.perfectshot) shake.shakes();
     }
 }

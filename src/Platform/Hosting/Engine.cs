@@ -144,6 +144,7 @@ public sealed class Engine : IDisposable
         Input.Update(Time.unscaledDeltaTime);
         if (Input.GetKeyDown(Key.P)) { Pause(PauseReason.Player, true); return; }
         Shaker.Update(Time.deltaTime);
+        Ads.Update();
         activeScene?.Frame();
     }
 

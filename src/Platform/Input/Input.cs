@@ -85,7 +85,7 @@ public sealed class InputState
     /// time held: steering moves a fast ball by its speed times the axis, so a tap must nudge it
     /// a few metres and only a long hold may sweep it across the street. Letting go rests it at once.
     /// </summary>
-    public const float AxisRampSeconds = 2f;
+    public const float AxisRampSeconds = 3f;
     /// <summary>Stick travel ignored around the centre: a worn stick at rest does not steer.</summary>
     public const float StickDeadZone = 0.2f;
 

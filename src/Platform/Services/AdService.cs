@@ -34,8 +34,11 @@ public sealed class InterstitialAd
 
 /// <summary>
 /// A local simulation of an interstitial ad service (there is no network): ads load after a short
-/// real-time delay with a configurable fill rate, and a shown ad is a full-screen panel with a
-/// close control that appears after a short countdown. The game keeps running underneath.
+/// real-time delay with a configurable fill rate, and a shown ad is a full-screen card with a
+/// close control that appears after a short countdown; the card goes by itself after
+/// <see cref="showLimit"/>. While the host holds ads back (<see cref="holdBack"/>: a celebration
+/// or a prompt of its own on screen), an ad asked for waits and comes once the hold ends.
+/// The game keeps running underneath.
 /// </summary>
 public sealed class AdService
 {
@@ -53,7 +56,13 @@ public sealed class AdService
     /// <summary>Chance that a load fills (0..1).</summary>
     public double fillRate { get; set; } = 0.9;
     /// <summary>Seconds before the close control appears on a shown ad.</summary>
-    public double closeDelay { get; set; } = 3.0;
+    public double closeDelay { get; set; } = 1.0;
+    /// <summary>Seconds after which a shown ad closes by itself.</summary>
+    public double showLimit { get; set; } = 4.0;
+    /// <summary>True while ads must wait: one asked for now is shown when it turns false.</summary>
+    public Func<bool>? holdBack { get; set; }
+    /// <summary>An ad asked for during a hold, waiting for it to end.</summary>
+    public InterstitialAd? waiting { get; private set; }
 
     public string? appId { get; private set; }
     public bool initialized => appId is not null;
@@ -86,10 +95,23 @@ public sealed class AdService
 
     internal void Present(InterstitialAd ad)
     {
+        if (holdBack?.Invoke() == true) { waiting = ad; return; }
+        waiting = null;
         adsShown++;
         showing = ad;
         showingSince = now();
         showingChanged?.Invoke();
+    }
+
+    /// <summary>Once a frame: a waiting ad comes when the hold ends; a shown one goes when its time is up.</summary>
+    public void Update()
+    {
+        if (waiting is not null && showing is null && holdBack?.Invoke() != true) Present(waiting);
+        if (showing is not null && now() - showingSince >= showLimit)
+        {
+            showing = null;
+            showingChanged?.Invoke();
+        }
     }
 
     /// <summary>The player's close control; ignored until the countdown has run.</summary>

@@ -41,8 +41,10 @@ public sealed class DesktopDevice : IDevice
     public void Vibrate()
     {
         if (!vibrationEnabled) return;
-        vibrateUntil = clock() + 0.15;
-        log.Diagnostic("StreetKick: vibrate");
+        var now = clock();
+        // a shake asks every frame: one line per buzz, not per frame
+        if (now >= vibrateUntil) log.Diagnostic("StreetKick: vibrate");
+        vibrateUntil = now + 0.15;
     }
 
     public void OpenURL(string url)

@@ -22,6 +22,7 @@ public sealed class AdOverlay : Component
 
     public SceneObject body = null!;
     public Text unitLabel = null!;
+    public SceneObject placeholder = null!;
     public Button close = null!;
     public Image countdownRing = null!;
     public Text countdownLabel = null!;
@@ -46,8 +47,10 @@ public sealed class AdOverlay : Component
 
         overlay.body = Rect(root, "Body", new UiRect(90, 560, 900, 800))
             .With(new Image { color = Rgb(40, 52, 72), cornerRadius = 32, outlineColor = Rgb(90, 110, 140), outlineWidth = 4 });
-        Label(Rect(root, "Title", Centred(new Vector2(540, 1500), 900, 160)), "Advertisement", 80, Color4.White);
-        overlay.unitLabel = Label(Rect(root, "Unit", Centred(new Vector2(540, 960), 900, 80)), "", 36, Rgb(170, 185, 205));
+        // what shows when the host puts no content of its own under the body
+        overlay.placeholder = Stretched(root, "Placeholder");
+        Label(Rect(overlay.placeholder, "Title", Centred(new Vector2(540, 1500), 900, 160)), "Advertisement", 80, Color4.White);
+        overlay.unitLabel = Label(Rect(overlay.placeholder, "Unit", Centred(new Vector2(540, 960), 900, 80)), "", 36, Rgb(170, 185, 205));
 
         var closeObject = Rect(root, "Close", CloseRect);
         overlay.close = closeObject.With(new Button()).GetComponent<Button>()!;
@@ -87,6 +90,9 @@ public sealed class AdOverlay : Component
         gameObject.SetActive(shown);
         if (!shown) return;
         unitLabel.text = ads.showing!.adUnitId;
+        bool own = false;
+        for (int i = 0; i < body.childCount && !own; i++) own = body.GetChild(i).activeSelf;
+        if (placeholder.activeSelf == own) placeholder.SetActive(!own);
         bool closable = ads.canClose;
         closeMark.SetActive(closable);
         countdownRing.gameObject.SetActive(!closable);

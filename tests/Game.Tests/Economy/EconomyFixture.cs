@@ -19,6 +19,8 @@ internal sealed class EconomyGame : IDisposable
         h.engine.LoadSceneNow(Content.GameScenes.Game);
         shop = h.Get<shopManager>();
         ctl = shop.ui;
+        // the rules' own examples count ads with a period of 2 (the scene sets its own value)
+        ctl.adsRate = 2;
         h.Frames(1);
     }
 

@@ -20,6 +20,8 @@ public sealed class FlowGame : IDisposable
         h = new GameHarness(prefs, dataDir: dataDir);
         c = h.Get<upgradaion>();
         c.pl.enabled = false;
+        // the rules' own examples count ads with a period of 2 (the scene sets its own value)
+        c.adsRate = 2;
         h.Frames(1);
     }
 
