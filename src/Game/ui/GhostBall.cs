@@ -49,6 +49,7 @@ public sealed class GhostBall : Component
     private void ShowSwitch()
     {
         if (toggleLabel is not null) toggleLabel.text = on ? "GHOST\nON" : "GHOST\nOFF";
+        if (toggle is not null) GameSettings.Paint(toggle, on);
     }
 
     private void Ended(FlightRecording flight)

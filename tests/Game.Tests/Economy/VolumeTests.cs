@@ -4,7 +4,7 @@ using StreetKick.Platform.UI;
 
 namespace StreetKick.Game.Tests.Economy;
 
-/// <summary>The volume slider on the settings page and its own key, "volume".</summary>
+/// <summary>The settings page's sound column: the volume slider with its own key, "volume", and switches that read at a glance.</summary>
 public class VolumeTests
 {
     [Theory]
@@ -45,5 +45,20 @@ public class VolumeTests
         Assert.Equal(h.engine.volume, h.prefs.GetFloat("volume", -1f));
         Assert.False(game.powset); // dragging the slider took no shot
         Assert.False(h.engine.muted); // and was no tap on the sound switch
+    }
+
+    [Fact]
+    public void Switches_are_green_when_on_and_grey_when_off()
+    {
+        using var h = new GameHarness();
+        h.Frames(2);
+        var settings = h.Get<GameSettings>();
+        var ghost = h.Get<GhostBall>();
+        Assert.All(new[] { settings.soundSwitch, settings.vibrationSwitch, ghost.toggle! }, b => Assert.Equal(Palette.Go, b.colors.normalColor));
+        settings.ToggleSound();
+        settings.ToggleVibration();
+        ghost.Toggle();
+        Assert.All(new[] { settings.soundSwitch, settings.vibrationSwitch, ghost.toggle! }, b => Assert.Equal(Palette.Idle, b.colors.normalColor));
+        Assert.Equal(("SOUND\nOFF", "VIBRATION\nOFF"), (settings.soundLabel.text, settings.vibrationLabel.text));
     }
 }
