@@ -18,7 +18,7 @@ public class AdCardTests
     private static AdCards Cards(EconomyGame g) => g.h.Get<AdCards>();
 
     [Fact]
-    public void A_card_closes_after_a_second_and_goes_by_itself_after_four()
+    public void ACardClosesAfterASecondAndGoesByItselfAfterFour()
     {
         using var g = new EconomyGame(before: p => p.SetInt("firstTime", 3));
         AskForAnAd(g);
@@ -51,7 +51,7 @@ public class AdCardTests
     }
 
     [Fact]
-    public void A_card_waits_for_the_level_celebration_to_end()
+    public void ACardWaitsForTheLevelCelebrationToEnd()
     {
         using var g = new EconomyGame(before: p => p.SetInt("firstTime", 3));
         g.ctl.levelCompleted = true; // the result found the level done; its panel comes after the collection
@@ -69,7 +69,7 @@ public class AdCardTests
     }
 
     [Fact]
-    public void A_card_is_never_piled_on_the_rating_prompt()
+    public void ACardIsNeverPiledOnTheRatingPrompt()
     {
         using var g = new EconomyGame(before: p => p.SetInt("firstTime", 3));
         var rate = g.h.Get<RateStuff>();

@@ -13,7 +13,7 @@ public class VolumeTests
     [InlineData(7f, 1f)]          // out of range in the store: brought back
     [InlineData(-2f, 0f)]
     [InlineData(float.NaN, 1f)]
-    public void The_stored_volume_is_the_sound_s_volume(float? stored, float expected)
+    public void TheStoredVolumeIsWhatTheSoundPlaysAt(float? stored, float expected)
     {
         var prefs = PreferenceStore.InMemory();
         if (stored is float v) prefs.SetFloat("volume", v);
@@ -23,7 +23,7 @@ public class VolumeTests
     }
 
     [Fact]
-    public void Dragging_the_slider_sets_the_volume_and_keeps_it()
+    public void DraggingTheSliderSetsTheVolumeAndKeepsIt()
     {
         using var h = new GameHarness();
         h.Frames(2);
@@ -48,7 +48,7 @@ public class VolumeTests
     }
 
     [Fact]
-    public void Switches_are_green_when_on_and_grey_when_off()
+    public void SwitchesAreGreenWhenOnAndGreyWhenOff()
     {
         using var h = new GameHarness();
         h.Frames(2);

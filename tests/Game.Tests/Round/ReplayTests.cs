@@ -148,7 +148,7 @@ public sealed class ReplayTests
     }
 
     [Fact]
-    public void Around_a_goal_the_replay_slows_down_and_shows_the_goal()
+    public void AroundAGoalTheReplaySlowsDownAndShowsTheGoal()
     {
         // this seed's bot scores with its first shot
         using var h = new GameHarness(seed: 5);
