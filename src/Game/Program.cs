@@ -11,17 +11,19 @@ if (options is null)
     return 2;
 }
 
+// resolved once: the statistics, the lock and the engine's store all use this folder
+string dataFolder = DataFolder.Resolve(options.dataDir);
+
 if (options.stats)
 {
     // a look only: it reads the file, never repairs or writes it, and needs no lock
-    var statsFile = new KeptFile(DataFolder.Resolve(options.dataDir), PlayerStats.FileName, "statistics file", PlayerStats.MaxBytes, new DebugLog());
+    var statsFile = new KeptFile(dataFolder, PlayerStats.FileName, "statistics file", PlayerStats.MaxBytes, new DebugLog());
     var kept = statsFile.Load(b => PlayerStats.Decode(b, why => Console.Error.WriteLine($"StreetKick: in {statsFile.path}: {why}")), repair: false);
     Console.Write($"StreetKick statistics ({statsFile.path}{(kept is null ? ", none kept yet" : "")})\n" + (kept ?? new PlayerStats()).Report());
     return 0;
 }
 
 // one copy of the game per data folder, for the whole run: a second one would overwrite the first one's progress
-string dataFolder = DataFolder.Resolve(options.dataDir);
 switch (DataFolderLock.Acquire(dataFolder, out var folderLock, out var lockProblem))
 {
     case DataFolderLock.Outcome.HeldElsewhere:
@@ -33,7 +35,7 @@ switch (DataFolderLock.Acquire(dataFolder, out var folderLock, out var lockProbl
 }
 using var heldFolder = folderLock;
 
-var engineOptions = new EngineOptions { dataDir = options.dataDir, seed = options.seed, mute = options.mute };
+var engineOptions = new EngineOptions { dataDir = dataFolder, seed = options.seed, mute = options.mute };
 
 if (options.headless)
 {

@@ -27,7 +27,7 @@ internal sealed class ScreenshotKey
 
     private void Take(double now)
     {
-        var system = HostSystem.Current;
+        var system = HostSystem.current;
         var path = ScreenshotFiles.Next(system, DateTime.Now, File.Exists);
         if (WindowHost.Screenshot(path))
         {

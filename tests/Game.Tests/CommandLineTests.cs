@@ -64,10 +64,7 @@ public class CommandLineTests
 
     private static (int code, string stdout, string stderr) RunGame(params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "StreetKick.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
+        using var p = StartGame(args);
         var err = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(60000), "the game did not end");
@@ -129,7 +126,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void After_ten_autoplayed_rounds_stats_json_and_the_stats_option_hold_the_round_lines_totals()
+    public void AfterTenAutoplayedRoundsStatsJsonAndTheStatsOptionHoldTheRoundLinesTotals()
     {
         using var temp = new TempDir("cli");
         var dir = temp.path;

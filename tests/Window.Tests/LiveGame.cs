@@ -35,6 +35,8 @@ public sealed class LiveGame : IDisposable
         Assert.True(DisplayFixture.FindOnPath("xdotool") is not null, $"the real-input tests need xdotool ({DisplayFixture.InstallHint})");
         this.display = display.display;
         this.dataDir = dataDir;
+        // the game's shared static flags outlive a window: an earlier game in this process may have left a goal set
+        GameStatics.Reset();
         thread = new Thread(() =>
         {
             try

@@ -313,6 +313,23 @@ public sealed class NewPlayerTests
     }
 
     [Fact]
+    public void TheGoalSentenceAndTheBarAgreeOnceALevelIsCompleted()
+    {
+        using var dir = new TempDir();
+        // a strong, fast kicker (well within what upgrades reach) passes the first kilometre
+        using var g = StartWith(dir, "\"STRENGTH_COUNT\":20,\"SPEED_COUNT\":12,\"h_text\":900");
+        g.Click(x => x.pws);
+        g.WaitUntil(x => x.pl.des, TimeSpan.FromSeconds(240), "the result to be ready");
+        Thread.Sleep(300);
+        var (metres, goal, sentence, label) = g.Read(x => (x.distance, x.tdisreq, x.Remark.text, x.rqdis.text));
+        Assert.True(metres > 1000, $"the kick went {metres:0} m: not past the first level, nothing to compare");
+        g.Shot("06-goal-line-after-a-level", dir.path);
+        Assert.Equal(goal + "m", label);
+        Assert.Equal("Reach a distance of " + goal + "m", sentence);
+        Assert.True(goal > 1000);
+    }
+
+    [Fact]
     public void TheHerosHandHangsClearOfTheBallAtRest()
     {
         using var dir = new TempDir();

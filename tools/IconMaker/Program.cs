@@ -46,20 +46,19 @@ static void Chunk(Stream to, string type, byte[] data)
     to.Write(head);
     to.Write(data);
     var crc = new byte[4];
-    BinaryPrimitives.WriteUInt32BigEndian(crc, Crc32(head.AsSpan(4), data));
+    // the chunk's check covers its type and its data
+    BinaryPrimitives.WriteUInt32BigEndian(crc, ~Crc32(Crc32(0xFFFFFFFF, head.AsSpan(4)), data));
     to.Write(crc);
 }
 
-static uint Crc32(ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
+static uint Crc32(uint c, ReadOnlySpan<byte> bytes)
 {
-    uint c = 0xFFFFFFFF;
-    foreach (var span in new[] { type.ToArray(), data.ToArray() })
-        foreach (byte b in span)
-        {
-            c ^= b;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
-        }
-    return ~c;
+    foreach (byte b in bytes)
+    {
+        c ^= b;
+        for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
+    }
+    return c;
 }
 
 // an icon file whose images are PNGs, as Windows has read them since Vista

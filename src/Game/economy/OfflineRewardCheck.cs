@@ -21,11 +21,7 @@ public sealed class OfflineRewardCheck : Component
         {
             stamp = reward.Load();
         }
-        catch (Exception e) when (!Damaged(e) && e is IOException or UnauthorizedAccessException)
-        {
-            Debug.Diagnostic($"StreetKick: cannot use the reward time stamp {reward.path}: {e.Message}");
-            return;
-        }
+        // first: a stamp cut short is an IOException too, but it is damage, not a file we may not touch
         catch (Exception e) when (Damaged(e))
         {
             Debug.Diagnostic($"StreetKick: the reward time stamp {reward.path} cannot be read ({e.GetType().Name}: {e.Message}); starting a fresh one");
@@ -34,6 +30,11 @@ public sealed class OfflineRewardCheck : Component
             {
                 Debug.Diagnostic($"StreetKick: cannot replace the reward time stamp: {w.Message}");
             }
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.Diagnostic($"StreetKick: cannot use the reward time stamp {reward.path}: {e.Message}");
             return;
         }
         if (existed && reward.RewardDue(stamp, DateTime.Now)) reward.TimeReward.SetActive(true);

@@ -78,7 +78,7 @@ public static class DataFile
     /// </summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
-        string tmp = path + TempMark + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
+        string tmp = path + TempMark + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(TempRandomBytes));
         // CreateNew is O_CREAT|O_EXCL: it fails on anything already there, a link included
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
@@ -103,6 +103,8 @@ public static class DataFile
     /// <summary>What marks a temporary file of <see cref="Write"/>: the target's name, this, random hex.</summary>
     public const string TempMark = ".tmp-";
 
+    private const int TempRandomBytes = 8;
+
     /// <summary>True when <paramref name="path"/> itself is a regular file (not a link to one).</summary>
     public static bool IsRegularFile(string path) => Inspect(path).kind == Kind.Regular;
 
@@ -122,7 +124,7 @@ public static class DataFile
             {
                 string name = Path.GetFileName(f);
                 int mark = name.LastIndexOf(TempMark, StringComparison.Ordinal);
-                bool ours = name.Length - mark - TempMark.Length == 16 && name.AsSpan(mark + TempMark.Length).IndexOfAnyExcept("0123456789abcdef") < 0;
+                bool ours = name.Length - mark - TempMark.Length == 2 * TempRandomBytes && name.AsSpan(mark + TempMark.Length).IndexOfAnyExcept("0123456789abcdef") < 0;
                 if (ours && Inspect(f).kind == Kind.Regular) TryDelete(f);
             }
         }

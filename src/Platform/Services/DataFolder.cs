@@ -7,7 +7,7 @@ public static class DataFolder
     /// <paramref name="overridePath"/> (--data-dir), else $STREETKICK_DATA_DIR, else the system's place
     /// for an application's own data (see <see cref="Resolve(string?, HostSystem)"/>).
     /// </summary>
-    public static string Resolve(string? overridePath = null) => Resolve(overridePath, HostSystem.Current);
+    public static string Resolve(string? overridePath = null) => Resolve(overridePath, HostSystem.current);
 
     /// <summary>
     /// The data folder on <paramref name="system"/>: Linux $XDG_DATA_HOME/StreetKick (else

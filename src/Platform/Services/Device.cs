@@ -51,7 +51,7 @@ public sealed class DesktopDevice : IDevice
     {
         if (openedUrls is not null) { openedUrls.Add(url); return; }
         if (!openerAvailable) { log.Diagnostic($"StreetKick: no program to open {url}"); return; }
-        var psi = OpenerFor(HostSystem.Current.kind, url);
+        var psi = OpenerFor(HostSystem.current.kind, url);
         if (psi is null) { log.Diagnostic($"StreetKick: not a link to open: {url}"); return; }
         try
         {

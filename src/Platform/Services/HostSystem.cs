@@ -21,7 +21,7 @@ public sealed class HostSystem
     private readonly Func<string, string?> env;
     private readonly Func<string, string?> readText;
 
-    public static HostSystem Current { get; } = new(
+    public static HostSystem current { get; } = new(
         OperatingSystem.IsWindows() ? SystemKind.Windows : OperatingSystem.IsMacOS() ? SystemKind.MacOS : SystemKind.Linux,
         Environment.GetEnvironmentVariable,
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),

@@ -136,9 +136,10 @@ public sealed class PreferenceStore : IPreferences, IDisposable
     /// <summary>Writes the table now if it changed; safe from any thread; never throws.</summary>
     public bool Flush()
     {
-        if (path is null) return false;
         lock (writeLock)
         {
+            // under the lock: a flush on another thread may have given the file up
+            if (path is not string file) return false;
             ReadOnlySpan<byte> bytes;
             long snapshot;
             lock (tableLock)
@@ -149,20 +150,20 @@ public sealed class PreferenceStore : IPreferences, IDisposable
             }
             try
             {
-                DataFile.Write(path, bytes);
+                DataFile.Write(file, bytes);
                 Interlocked.Exchange(ref writtenVersion, snapshot);
                 writeFailureLogged = false;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (DataFile.CanNeverWrite(path))
+                if (DataFile.CanNeverWrite(file))
                 {
-                    log?.Diagnostic($"StreetKick: progress cannot be saved: {path} is a folder; nothing more is saved this session");
+                    log?.Diagnostic($"StreetKick: progress cannot be saved: {file} is a folder; nothing more is saved this session");
                     path = null;
                     return false;
                 }
-                if (!writeFailureLogged) log?.Diagnostic($"StreetKick: could not save progress to {path}: {e.Message} (will retry)");
+                if (!writeFailureLogged) log?.Diagnostic($"StreetKick: could not save progress to {file}: {e.Message} (will retry)");
                 writeFailureLogged = true;
                 return false;
             }
@@ -317,8 +318,9 @@ public sealed class PreferenceStore : IPreferences, IDisposable
     {
         try
         {
-            DataFile.Write(Path.Combine(folder, ".write-probe"), ReadOnlySpan<byte>.Empty);
-            File.Delete(Path.Combine(folder, ".write-probe"));
+            string probe = Path.Combine(folder, ".write-probe");
+            DataFile.Write(probe, ReadOnlySpan<byte>.Empty);
+            File.Delete(probe);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
@@ -329,7 +331,7 @@ public sealed class PreferenceStore : IPreferences, IDisposable
     private bool shutdownHooked;
 
     /// <summary>
-    /// Flushes on normal exit, <c>Environment.Exit</c> and SIGTERM/SIGINT/SIGHUP (see
+    /// Flushes on normal exit, <c>Environment.Exit</c> and the system's stop signals (see
     /// <see cref="ShutdownSignals"/>: the signal asks the frame loop to end, so the last value set
     /// is the one written).
     /// </summary>

@@ -29,7 +29,7 @@ public static class ShutdownSignals
         lock (gate)
         {
             if (registrations.Count > 0) return;
-            foreach (var sig in SignalsFor(HostSystem.Current.kind))
+            foreach (var sig in SignalsFor(HostSystem.current.kind))
             {
                 try { registrations.Add(PosixSignalRegistration.Create(sig, OnSignal)); }
                 catch (PlatformNotSupportedException) { }
