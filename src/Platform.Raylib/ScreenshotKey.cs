@@ -17,11 +17,43 @@ internal sealed class ScreenshotKey
     private string title = "", detail = "";
     private double shownUntil = double.NegativeInfinity;
 
+    private string? captureFolder;
+    private int sweeps;
+
+    /// <summary>
+    /// Opens the window. raylib keeps a capture key of its own: on F12 it writes screenshotNNN.png
+    /// into the folder that was the working directory when the window opened, over any file of
+    /// that name. Ours is saved already, so the window opens from a scratch folder of its own,
+    /// which is emptied after each press and removed at <see cref="Close"/>.
+    /// </summary>
+    public void InitWindow(int width, int height, string title)
+    {
+        var home = Environment.CurrentDirectory;
+        captureFolder = Directory.CreateTempSubdirectory("streetkick-capture-").FullName;
+        Environment.CurrentDirectory = captureFolder;
+        try { Raylib.InitWindow(width, height, title); }
+        finally { Environment.CurrentDirectory = home; }
+    }
+
+    public void Close()
+    {
+        if (captureFolder is null) return;
+        try { Directory.Delete(captureFolder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        captureFolder = null;
+    }
+
     /// <summary>Between the frame's drawing and its end.</summary>
     public void AfterDraw(Fonts fonts)
     {
         double now = Raylib.GetTime();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) Take(now);
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            Take(now);
+            sweeps = 2;
+        }
+        if (sweeps > 0) { EmptyCaptureFolder(); sweeps--; }
         if (now < shownUntil) DrawMessage(fonts, (float)Math.Clamp((shownUntil - now) / FadeSeconds, 0, 1));
     }
 
@@ -36,6 +68,16 @@ internal sealed class ScreenshotKey
         }
         else (title, detail) = ("NO SCREENSHOT", "the pictures folder cannot be written");
         shownUntil = now + MessageSeconds;
+    }
+
+    // raylib writes its copy in the frame's end, around the poll that reports the press: the
+    // folder is emptied in this frame and the next
+    private void EmptyCaptureFolder()
+    {
+        if (captureFolder is null) return;
+        try { foreach (var f in Directory.GetFiles(captureFolder)) File.Delete(f); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     private void DrawMessage(Fonts fonts, float alpha)

@@ -47,9 +47,11 @@ public sealed class WindowHost
         }
         NativeLog.Install();
         Raylib.SetConfigFlags(WindowFlags);
-        Raylib.InitWindow(options.width, options.height, options.title);
+        var screenshots = new ScreenshotKey();
+        screenshots.InitWindow(options.width, options.height, options.title);
         if (!Raylib.IsWindowReady())
         {
+            screenshots.Close();
             Console.Error.WriteLine("StreetKick: could not open a window (on a machine without a screen: xvfb-run -a)");
             return 1;
         }
@@ -75,7 +77,6 @@ public sealed class WindowHost
                 // a window that never had the focus (a bare X server) is not taken as one that lost it
                 bool wasAway = true;
                 float volume = 1f;
-                var screenshots = new ScreenshotKey();
                 while (!Raylib.WindowShouldClose() && !engine.quitRequested)
                 {
                     if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
@@ -119,6 +120,7 @@ public sealed class WindowHost
         }
         // the engine (and with it the store's last flush) is done before the window goes
         Raylib.CloseWindow();
+        screenshots.Close();
         failure?.Throw();
         return exit;
     }

@@ -43,10 +43,12 @@ public sealed class DesktopWindowTests
     {
         using var dir = new TempDir();
         var pictures = dir["pictures"];
+        // raylib's own capture key writes into the working directory: nothing may land there
+        var workingDir = Directory.CreateDirectory(dir["cwd"]).FullName;
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = workingDir,
         };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "StreetKick.dll"));
         foreach (var a in new[] { "--frames", "300", "--data-dir", dir["data"], "--mute" }) psi.ArgumentList.Add(a);
@@ -76,6 +78,7 @@ public sealed class DesktopWindowTests
         Assert.Equal((540, 960), (png.width, png.height));
         Assert.True(png.CountDifferentFrom((0, 0, 0)) > png.width * png.height / 2, "the screenshot is blank");
         Assert.Contains($"StreetKick: screenshot saved to {file}", await errors);
+        Assert.Equal("", string.Join(",", Directory.GetFileSystemEntries(workingDir)));
     }
 
     private string Xdo(params string[] args)

@@ -35,4 +35,5 @@ public sealed class GameContext
     public MeshRenderer? outfit;
     /// <summary>The flight recorder the replay plays from and the stats page reads.</summary>
     public FlightRecorder? recorder;
+    public StatsPage? statsPage;
 }

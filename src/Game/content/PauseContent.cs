@@ -27,6 +27,6 @@ public static class PauseContent
         Label(card, "Title", "PAUSED", 130, Center, new Vector2(0, 80), new Vector2(760, 170));
         Label(card, "How", "P, Space or a click to go on", 46, Center, new Vector2(0, -80), new Vector2(760, 80), color: Palette.SoftText);
         ctx.scene.Add(canvas.Inactive());
-        ctx.scene.Add(new SceneObject("Pause").With(new PauseScreen { game = ctx.controller, screen = canvas, resume = resume }));
+        ctx.scene.Add(new SceneObject("Pause").With(new PauseScreen { game = ctx.controller, stats = ctx.statsPage!, screen = canvas, resume = resume }));
     }
 }

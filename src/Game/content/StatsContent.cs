@@ -40,6 +40,7 @@ public static class StatsContent
 
         var canvas = scene.Add(new SceneObject("Stats").With(new Canvas { sortingOrder = SortingOrder }));
         var page = BuildPage(canvas, c, keeper);
+        ctx.statsPage = page;
 
         // ---- ways in: the SETTINGS page and the exit question -------------------------------------
         var settings = c.setting.gameObject;

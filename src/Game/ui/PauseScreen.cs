@@ -7,24 +7,28 @@ namespace StreetKick;
 
 /// <summary>
 /// The pause seen and left: while the player's pause holds the game, a dimmed frame says
-/// "PAUSED" and how to go on; P, Space, Enter or a click anywhere resumes. The exit panel holds
-/// the game too while it is open. The pause itself is the frame loop's, below the game.
+/// "PAUSED" and how to go on; P, Space, Enter or a click anywhere resumes. The exit panel and the
+/// STATS page hold the game too while one is open (both cover it). The pause itself is the frame
+/// loop's, below the game.
 /// </summary>
 public sealed class PauseScreen : Component
 {
     public upgradaion game = null!;
+    public StatsPage stats = null!;
     public SceneObject screen = null!;
     public Button resume = null!;
 
     protected override void OnCreate() => resume.AddListener(Resume);
+
+    private bool panelOpen => game.ExitPopUp.activeSelf || stats.isOpen;
 
     private void Resume() => engine.Pause(PauseReason.Player, false);
 
     protected override void OnTick()
     {
         if (screen.activeSelf) screen.SetActive(false);
-        // the exit panel opened this frame: the game waits behind it
-        if (game.ExitPopUp.activeSelf) engine.Pause(PauseReason.Panel, true);
+        // a panel opened this frame: the game waits behind it
+        if (panelOpen) engine.Pause(PauseReason.Panel, true);
     }
 
     protected override void OnStillTick()
@@ -38,8 +42,10 @@ public sealed class PauseScreen : Component
         }
         if ((engine.pausedFor & PauseReason.Panel) != 0)
         {
-            if (Input.backKeyDown || Input.GetButtonDown(PadButton.Start) || Input.GetButtonDown(PadButton.East)) game.StayInGame();
-            if (!game.ExitPopUp.activeSelf) engine.Pause(PauseReason.Panel, false);
+            bool back = Input.backKeyDown || Input.GetButtonDown(PadButton.Start) || Input.GetButtonDown(PadButton.East);
+            if (back && stats.isOpen) stats.Close();
+            else if (back) game.StayInGame();
+            if (!panelOpen) engine.Pause(PauseReason.Panel, false);
         }
         if (screen.activeSelf != byPlayer) screen.SetActive(byPlayer);
     }

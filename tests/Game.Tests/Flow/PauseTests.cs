@@ -77,6 +77,38 @@ public class PauseTests
         Assert.NotEqual(meter, game.power);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheStatsPageHoldsTheGameWhileOpenAndEscapeClosesItAndGoesOn(bool fromTheExitPanel)
+    {
+        using var h = new GameHarness();
+        h.Frames(5);
+        var game = h.Get<upgradaion>();
+        var stats = h.Get<StatsPage>();
+        if (fromTheExitPanel)
+        {
+            h.host.input.Tap(Key.Escape);
+            h.Frames(1);
+            Assert.True(game.ExitPopUp.activeSelf);
+        }
+        stats.Open();
+        h.Frames(1);
+        Assert.True(stats.isOpen);
+        Assert.True(h.engine.paused, "the page covers the game, so the game waits behind it");
+        float meter = game.power;
+        h.Frames(30);
+        Assert.Equal(meter, game.power);
+
+        h.host.input.Tap(Key.Escape);
+        h.Frames(1);
+        Assert.False(stats.isOpen);
+        Assert.False(game.ExitPopUp.activeSelf, "Escape closes the page, it does not open the exit question");
+        Assert.False(h.engine.paused);
+        h.Frames(2);
+        Assert.NotEqual(meter, game.power);
+    }
+
     [Fact]
     public void TheStoreStillFlushesWhileTheGameIsPaused()
     {
