@@ -81,14 +81,5 @@ public sealed class DesktopWindowTests
         Assert.Equal("", string.Join(",", Directory.GetFileSystemEntries(workingDir)));
     }
 
-    private string Xdo(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display.display;
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(30_000)) { p.Kill(); Assert.Fail("xdotool hung: " + string.Join(' ', args)); }
-        return output;
-    }
+    private string Xdo(params string[] args) => Xdotool.Run(display.display, args);
 }

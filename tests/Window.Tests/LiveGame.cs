@@ -134,16 +134,7 @@ public sealed class LiveGame : IDisposable
     public Vector2 PointOf(Func<upgradaion, Component> control) =>
         Read(engine => UiSystem.ScreenPointOf(control(Game(engine)), engine.Input.screenSize));
 
-    public string Xdo(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(30_000)) { p.Kill(); Assert.Fail("xdotool hung: " + string.Join(' ', args)); }
-        return output;
-    }
+    public string Xdo(params string[] args) => Xdotool.Run(display, args);
 
     /// <summary>Presses and releases the left button at a window pixel, with a pause between (a click inside one frame is lost).</summary>
     public void Click(Vector2 at)
