@@ -555,6 +555,7 @@ public sealed unsafe class Renderer : IDisposable
         staleTexts.Clear();
         foreach (var (tm, tt) in texts) if (!tm.isAlive || frame - tt.lastUsed > EvictAfterFrames) staleTexts.Add(tm);
         foreach (var tm in staleTexts) { Raylib.UnloadRenderTexture(texts[tm].target); texts.Remove(tm); }
+        NativeHeap.Trim();
     }
 
     public int cachedMeshes => meshes.Count;
