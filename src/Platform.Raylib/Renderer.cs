@@ -29,20 +29,8 @@ public sealed unsafe class Renderer : IDisposable
 
     private sealed class GpuMesh { public RMesh mesh; public long lastUsed; }
     private sealed class GpuTexture { public Texture2D texture; public long lastUsed; }
-    /// <summary>A 3D text's own render target, redrawn only when its text or colours change.</summary>
-    private sealed class TextTexture
-    {
-        public RenderTexture2D target;
-        public int width, height;
-        public string? text;
-        public uint color, outline;
-        public long lastUsed;
-    }
-
     private readonly Dictionary<int, GpuMesh> meshes = new();
     private readonly Dictionary<int, GpuTexture> textures = new();
-    private readonly Dictionary<TextMesh, TextTexture> texts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<TextMesh> staleTexts = new();
     private readonly List<int> staleIds = new();
     private readonly Dictionary<TerrainC, (Vector3 size, Color4 color, Render.Mesh mesh)> terrainMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<(MeshRenderer renderer, Matrix4x4 model)> drawList = new();
@@ -160,11 +148,10 @@ public sealed unsafe class Renderer : IDisposable
 
     private static readonly RenderSettings NoSettings = new();
 
-    // ---- collect: the view, the sun, the visible meshes, the 3D texts' textures ------------
+    // ---- collect: the view, the sun, the visible meshes --------------------------------------
 
     private void Collect(Engine engine, Scene scene, Camera? cam, int w, int h)
     {
-        PrepareTexts(scene);
         drawList.Clear();
         seeThrough = 0;
         sun = null;
@@ -356,38 +343,110 @@ public sealed unsafe class Renderer : IDisposable
         if (anyParticles) { Rlgl.DrawRenderBatchActive(); drawCalls++; }
     }
 
+    // 3D text is laid out as if drawn at this size in pixels, with this margin, and scaled into the world
+    private const float TextPx = 64f, TextPad = 6f, TextOutline = 3f;
+
+    // Glyph quads straight from the font's atlas, every text in one batch: sampling a texture the
+    // frame itself rendered into makes software GL wait for everything drawn so far.
     private void WorldText(Scene scene)
     {
         // over the world: a wall or a crossbar nearer than a number does not cut it
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
+        // the particles left it off, and the next frame's clear must reach the depth buffer
         Rlgl.EnableDepthMask();
         var right = Vector3.Transform(Vector3.UnitX, viewRotation);
         var up = Vector3.Transform(Vector3.UnitY, viewRotation);
+        var font = fonts.Get(TextPx);
+        bool any = false;
         var list = scene.renderables.texts;
         for (int i = 0; i < list.Count; i++)
         {
             var tm = list[i];
             if (!tm.isActiveAndEnabled || string.IsNullOrEmpty(tm.text)) continue;
-            if (!texts.TryGetValue(tm, out var tt) || tt.text is null) continue;
-            float lineH = tm.characterSize;
-            float width = lineH * tt.width / tt.height;
+            var size = TextSize(font, tm.text);
+            float width = size.X + TextPad * 2, height = size.Y + TextPad * 2;
+            // world units per layout pixel: a line's height is the text's character size
+            float k = tm.characterSize / MathF.Ceiling(height);
             // a fixed sign reads the right way round when looked at along its forward axis
-            var r = tm.faceCamera ? right : tm.gameObject.right;
-            var u = tm.faceCamera ? up : tm.gameObject.up;
-            Rlgl.SetTexture(tt.target.Texture.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            // render targets are stored bottom-up: the top of the text is v = 1; the text fills the top left
-            Quad(tm.gameObject.position, r * (width / 2), u * (lineH / 2), RColor.White,
-                 0, 1, tt.width / (float)tt.target.Texture.Width, 1 - tt.height / (float)tt.target.Texture.Height);
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetTexture(0);
-            vertices += 4;
-            drawCalls++;
+            var r = (tm.faceCamera ? right : tm.gameObject.right) * k;
+            var u = (tm.faceCamera ? up : tm.gameObject.up) * k;
+            var topLeft = tm.gameObject.position - r * (MathF.Ceiling(width) / 2) + u * (MathF.Ceiling(height) / 2);
+            var colour = ToColor(tm.color);
+            var outline = ToColor(tm.outline);
+            var at = new Vector2(TextPad, TextPad);
+            if (outline.A > 0)
+            {
+                // the same outline and drop shadow as the UI's outlined text
+                var shadow = new RColor(outline.R, outline.G, outline.B, (byte)(outline.A / 2));
+                Glyphs(font, tm.text, topLeft, r, u, at + new Vector2(0, TextOutline * 1.8f), shadow);
+                for (int a = 0; a < 8; a++)
+                {
+                    float angle = a * MathF.PI / 4;
+                    Glyphs(font, tm.text, topLeft, r, u, at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * TextOutline, outline);
+                }
+            }
+            Glyphs(font, tm.text, topLeft, r, u, at, colour);
+            any = true;
         }
-        Rlgl.DrawRenderBatchActive();
+        if (any) { Rlgl.DrawRenderBatchActive(); drawCalls++; }
+        Rlgl.SetTexture(0);
         Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>The size <paramref name="text"/> takes at the font's own size, as raylib measures it.</summary>
+    private static Vector2 TextSize(Font font, string text)
+    {
+        float widest = 0, line = 0;
+        int lines = 1;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == '\n') { widest = MathF.Max(widest, line); line = 0; lines++; continue; }
+            int g = Raylib.GetGlyphIndex(font, rune.Value);
+            line += font.Glyphs[g].AdvanceX != 0 ? font.Glyphs[g].AdvanceX : font.Recs[g].Width + font.Glyphs[g].OffsetX;
+        }
+        float scale = TextPx / font.BaseSize;
+        return new Vector2(MathF.Max(widest, line) * scale, (lines * font.BaseSize + (lines - 1) * LineSpacing) * scale);
+    }
+
+    // raylib's spacing between the lines of one text, in pixels
+    private const int LineSpacing = 2;
+
+    /// <summary>
+    /// One quad per glyph, laid out as raylib lays out text at (<paramref name="at"/>) pixels from the
+    /// top left, each pixel <paramref name="r"/> across and <paramref name="u"/> up in the world.
+    /// </summary>
+    private void Glyphs(Font font, string text, Vector3 topLeft, Vector3 r, Vector3 u, Vector2 at, RColor col)
+    {
+        float scale = TextPx / font.BaseSize, pad = font.GlyphPadding;
+        float texW = font.Texture.Width, texH = font.Texture.Height;
+        float x = 0, y = 0;
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == '\n') { x = 0; y += TextPx + LineSpacing; continue; }
+            int g = Raylib.GetGlyphIndex(font, rune.Value);
+            var glyph = font.Glyphs[g];
+            var rec = font.Recs[g];
+            if (rune.Value != ' ' && rune.Value != '\t')
+            {
+                float x0 = at.X + x + (glyph.OffsetX - pad) * scale, y0 = at.Y + y + (glyph.OffsetY - pad) * scale;
+                float x1 = x0 + (rec.Width + 2 * pad) * scale, y1 = y0 + (rec.Height + 2 * pad) * scale;
+                float u0 = (rec.X - pad) / texW, v0 = (rec.Y - pad) / texH;
+                float u1 = (rec.X + rec.Width + pad) / texW, v1 = (rec.Y + rec.Height + pad) / texH;
+                var a = topLeft + r * x0 - u * y0; var b = topLeft + r * x0 - u * y1;
+                var c = topLeft + r * x1 - u * y1; var d = topLeft + r * x1 - u * y0;
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+                vertices += 4;
+            }
+            x += (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * scale;
+        }
+        Rlgl.End();
     }
 
     private void EndWorld()
@@ -512,38 +571,6 @@ public sealed unsafe class Renderer : IDisposable
         return tex;
     }
 
-    // 3D text is drawn into its own texture before the world pass, again only when it changes
-    private void PrepareTexts(Scene scene)
-    {
-        var list = scene.renderables.texts;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var tm = list[i];
-            if (!tm.isActiveAndEnabled || string.IsNullOrEmpty(tm.text)) continue;
-            if (!texts.TryGetValue(tm, out var tt)) texts[tm] = tt = new TextTexture();
-            tt.lastUsed = frame;
-            uint color = tm.color.ToRgba8(), outline = tm.outline.ToRgba8();
-            if (string.Equals(tt.text, tm.text, StringComparison.Ordinal) && tt.color == color && tt.outline == outline) continue;
-            const float px = 64f;
-            var font = fonts.Get(px);
-            var size = Raylib.MeasureTextEx(font, tm.text, px, 0);
-            int pad = 6, tw = (int)MathF.Ceiling(size.X) + pad * 2, th = (int)MathF.Ceiling(size.Y) + pad * 2;
-            if (tt.target.Id == 0 || tw > tt.target.Texture.Width || th > tt.target.Texture.Height)
-            {
-                if (tt.target.Id != 0) Raylib.UnloadRenderTexture(tt.target);
-                // room to grow: a counting label gets wider now and then, not every frame
-                tt.target = Raylib.LoadRenderTexture((tw + 63) / 64 * 64, th);
-                Raylib.SetTextureFilter(tt.target.Texture, TextureFilter.Bilinear);
-            }
-            Raylib.BeginTextureMode(tt.target);
-            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-            UiRenderer.OutlinedText(font, tm.text, new Vector2(pad, pad), px, ToColor(tm.color), ToColor(tm.outline), 3f);
-            Raylib.EndTextureMode();
-            drawCalls++;
-            (tt.text, tt.color, tt.outline, tt.width, tt.height) = (tm.text, color, outline, tw, th);
-        }
-    }
-
     private void Evict()
     {
         staleIds.Clear();
@@ -552,9 +579,6 @@ public sealed unsafe class Renderer : IDisposable
         staleIds.Clear();
         foreach (var (id, gt) in textures) if (frame - gt.lastUsed > EvictAfterFrames) staleIds.Add(id);
         foreach (var id in staleIds) { Raylib.UnloadTexture(textures[id].texture); textures.Remove(id); }
-        staleTexts.Clear();
-        foreach (var (tm, tt) in texts) if (!tm.isAlive || frame - tt.lastUsed > EvictAfterFrames) staleTexts.Add(tm);
-        foreach (var tm in staleTexts) { Raylib.UnloadRenderTexture(texts[tm].target); texts.Remove(tm); }
         NativeHeap.Trim();
     }
 
@@ -612,8 +636,6 @@ public sealed unsafe class Renderer : IDisposable
         meshes.Clear();
         foreach (var t in textures.Values) Raylib.UnloadTexture(t.texture);
         textures.Clear();
-        foreach (var t in texts.Values) Raylib.UnloadRenderTexture(t.target);
-        texts.Clear();
         Raylib.UnloadTexture(dot);
         Raylib.UnloadShader(shader);
         fonts.Dispose();
