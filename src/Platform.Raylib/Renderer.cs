@@ -583,10 +583,11 @@ public sealed unsafe class Renderer : IDisposable
         if (meshes.TryGetValue(mesh.id, out var gm)) { gm.lastUsed = frame; return gm; }
         int n = mesh.indices.Length;
         if (n == 0) return null;
-        // indexed where raylib's 16-bit indices reach every vertex (a shared corner is shaded once);
-        // a bigger mesh goes de-indexed
-        bool indexed = mesh.positions.Length <= ushort.MaxValue + 1;
-        int count = indexed ? mesh.positions.Length : n;
+        // corners that are the same in every attribute become one vertex, shaded once; indexed where
+        // raylib's 16-bit indices reach every vertex, de-indexed beyond
+        var (sources, remap) = Weld(mesh);
+        bool indexed = sources.Count <= ushort.MaxValue + 1;
+        int count = indexed ? sources.Count : n;
         var rm = new RMesh { VertexCount = count, TriangleCount = n / 3 };
         rm.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
         rm.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
@@ -594,10 +595,8 @@ public sealed unsafe class Renderer : IDisposable
         rm.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
         for (int k = 0; k < count; k++)
         {
-            int i = indexed ? k : mesh.indices[k];
-            var p = mesh.positions[i]; var nr = i < mesh.normals.Length ? mesh.normals[i] : Vector3.UnitY;
-            var t = i < mesh.uvs.Length ? mesh.uvs[i] : Vector2.Zero;
-            uint c = i < mesh.colors.Length ? mesh.colors[i] : 0xffffffffu;
+            int i = indexed ? sources[k] : mesh.indices[k];
+            var (p, nr, t, c) = Corner(mesh, i);
             rm.Vertices[k * 3] = p.X; rm.Vertices[k * 3 + 1] = p.Y; rm.Vertices[k * 3 + 2] = p.Z;
             rm.Normals[k * 3] = nr.X; rm.Normals[k * 3 + 1] = nr.Y; rm.Normals[k * 3 + 2] = nr.Z;
             rm.TexCoords[k * 2] = t.X; rm.TexCoords[k * 2 + 1] = t.Y;
@@ -606,7 +605,7 @@ public sealed unsafe class Renderer : IDisposable
         if (indexed)
         {
             rm.Indices = (ushort*)Raylib.MemAlloc((uint)(n * sizeof(ushort)));
-            for (int k = 0; k < n; k++) rm.Indices[k] = (ushort)mesh.indices[k];
+            for (int k = 0; k < n; k++) rm.Indices[k] = (ushort)remap[mesh.indices[k]];
         }
         Raylib.UploadMesh(ref rm, false);
         // the GL buffers hold the vertices now: raylib's own copy would only sit in memory
@@ -618,6 +617,35 @@ public sealed unsafe class Renderer : IDisposable
         gm = new GpuMesh { mesh = rm, lastUsed = frame, indexCount = indexed ? n : 0 };
         meshes[mesh.id] = gm;
         return gm;
+    }
+
+    private static (Vector3 position, Vector3 normal, Vector2 uv, uint colour) Corner(Render.Mesh mesh, int i) =>
+        (mesh.positions[i], i < mesh.normals.Length ? mesh.normals[i] : Vector3.UnitY,
+         i < mesh.uvs.Length ? mesh.uvs[i] : Vector2.Zero, i < mesh.colors.Length ? mesh.colors[i] : 0xffffffffu);
+
+    // kept from upload to upload, sized for a town chunk: a block first seen in flight adds no garbage
+    private const int WeldCapacity = 16384;
+    private readonly Dictionary<(Vector3, Vector3, Vector2, uint), int> weldFirst = new(WeldCapacity);
+    private readonly List<int> weldSources = new(WeldCapacity);
+    private int[] weldRemap = new int[WeldCapacity];
+
+    /// <summary>The first of each set of identical corners, and for every corner the vertex it becomes.</summary>
+    private (List<int> sources, int[] remap) Weld(Render.Mesh mesh)
+    {
+        weldFirst.Clear();
+        weldSources.Clear();
+        if (weldRemap.Length < mesh.positions.Length) weldRemap = new int[mesh.positions.Length];
+        for (int i = 0; i < mesh.positions.Length; i++)
+        {
+            if (!weldFirst.TryGetValue(Corner(mesh, i), out int v))
+            {
+                v = weldSources.Count;
+                weldFirst.Add(Corner(mesh, i), v);
+                weldSources.Add(i);
+            }
+            weldRemap[i] = v;
+        }
+        return (weldSources, weldRemap);
     }
 
     private Texture2D UploadTexture(Texture t)
