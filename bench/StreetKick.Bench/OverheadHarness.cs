@@ -24,14 +24,14 @@ public static class OverheadHarness
         g.PlayUntilRound(2); // warm-up
         var game = g.engine.activeScene!.FindComponent<upgradaion>()!;
 
-        var bare = new List<(World world, long steps)>();
+        var bare = new List<(World world, World awake, long steps)>();
         long gameTicks = 0, frames = 0, gameAlloc = 0;
         double gameSeconds = 0;
         int shapes = 0, bodies = 0;
         for (int r = 0; r < n && g.bot.failure is null; r++)
         {
             int target = g.bot.roundsPlayed + 1;
-            World? copy = null;
+            World? copy = null, awake = null;
             long roundFrames = 0;
             double t0 = g.engine.Time.time;
             while (g.bot.roundsPlayed < target && g.bot.failure is null)
@@ -44,19 +44,20 @@ public static class OverheadHarness
                 roundFrames++;
                 if (copy is null && game.powset && Flying(g.engine.activeScene!))
                 {
-                    copy = Copy(GameWorld(g.engine.activeScene!), out int sh, out int bo);
+                    copy = Copy(GameWorld(g.engine.activeScene!), sleepLikeTheGame: true, out int sh, out int bo);
+                    awake = Copy(GameWorld(g.engine.activeScene!), sleepLikeTheGame: false, out _, out _);
                     shapes = Math.Max(shapes, sh); bodies = Math.Max(bodies, bo);
                 }
             }
             gameSeconds += g.engine.Time.time - t0;
             frames += roundFrames;
-            if (copy is not null) bare.Add((copy, roundFrames));
+            if (copy is not null) bare.Add((copy, awake!, roundFrames));
         }
 
         // the bare worlds, stepped one fixed step a frame as the headless host does
         const float h = 1f / 60f;
-        long bareTicks = 0, bareSteps = 0, bareAlloc = 0;
-        foreach (var (world, steps) in bare)
+        long bareTicks = 0, bareSteps = 0, bareAlloc = 0, awakeTicks = 0;
+        foreach (var (world, awake, steps) in bare)
         {
             long a = GC.GetAllocatedBytesForCurrentThread();
             long s = Stopwatch.GetTimestamp();
@@ -65,6 +66,10 @@ public static class OverheadHarness
             bareAlloc += GC.GetAllocatedBytesForCurrentThread() - a;
             bareSteps += steps;
             world.Dispose();
+            s = Stopwatch.GetTimestamp();
+            for (long i = 0; i < steps; i++) awake.Step(h, false);
+            awakeTicks += Stopwatch.GetTimestamp() - s;
+            awake.Dispose();
         }
 
         double gameMs = gameTicks * 1000.0 / Stopwatch.Frequency, bareMs = bareTicks * 1000.0 / Stopwatch.Frequency;
@@ -73,6 +78,9 @@ public static class OverheadHarness
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  bare physics world ({bodies} bodies, {shapes} shapes at most): {bareMs:0} ms for {bareSteps} steps ({bareMs * 1000 / bareSteps:0.0} us/step, {bareAlloc / 1024} KiB allocated)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game loop / bare physics: {gameMs / bareMs:0.00}x"));
+        double awakeMs = awakeTicks * 1000.0 / Stopwatch.Frequency;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  (the same bare worlds with their static body awake, as the game's was before it slept: {awakeMs * 1000 / bareSteps:0.0} us/step, game loop / that: {gameMs / awakeMs:0.00}x)"));
         return g.bot.failure is null ? 0 : 1;
     }
 
@@ -89,8 +97,11 @@ public static class OverheadHarness
             .GetField("jworld", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(scene.physics)
             ?? throw new InvalidOperationException("the scene has no physics world yet"));
 
-    /// <summary>Same bodies, shapes, poses, velocities and world settings; the game's own gravity is the world's here.</summary>
-    private static World Copy(World from, out int shapes, out int bodies)
+    /// <summary>
+    /// Same bodies, shapes, poses, velocities and world settings; the game's own gravity is the world's here.
+    /// A body asleep in the game's world (its static body) is put to sleep in the copy too, unless asked not to.
+    /// </summary>
+    private static World Copy(World from, bool sleepLikeTheGame, out int shapes, out int bodies)
     {
         var triggers = new HashSet<RigidBodyShape>(ReferenceEqualityComparer.Instance);
         var to = new World
@@ -124,6 +135,7 @@ public static class OverheadHarness
             }
             c.Restitution = b.Restitution;
             c.Friction = b.Friction;
+            if (sleepLikeTheGame && !b.IsActive) to.ForceSleepIsland(c.Island);
             bodies++;
         }
         return to;

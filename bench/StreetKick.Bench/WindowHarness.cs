@@ -18,7 +18,7 @@ namespace StreetKick.Bench;
 /// </summary>
 public static class WindowHarness
 {
-    private readonly record struct HudText(string text, float px, bool outline);
+    internal readonly record struct HudText(string text, float px, bool outline);
 
     public static int Run(string[] args)
     {
@@ -123,16 +123,22 @@ public static class WindowHarness
     /// <summary>Only the bare window, in a process of its own: what a window and its GL stack cost in memory.</summary>
     public static int Bare(string[] args)
     {
-        var texts = new List<HudText>();
-        for (int i = 0; i < 31; i++) texts.Add(new HudText("1234 m", 28, true));
-        var times = BareFrames(texts, 600);
+        var times = BareFrames(BareTexts(), 600);
         times.Sort();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bare raylib window alone: median {times[times.Count / 2]:0.00} ms, p95 {times[times.Count * 95 / 100]:0.00} ms; peak RSS {PeakRssKiB() / 1024} MB"));
         return 0;
     }
 
-    private static List<double> BareFrames(List<HudText> texts, int frames)
+    internal static List<HudText> BareTexts()
+    {
+        var texts = new List<HudText>();
+        for (int i = 0; i < 31; i++) texts.Add(new HudText("1234 m", 28, true));
+        return texts;
+    }
+
+    /// <summary>A window that only clears and draws <paramref name="texts"/>; <paramref name="beforeClose"/> runs with it still open.</summary>
+    internal static List<double> BareFrames(List<HudText> texts, int frames, Action? beforeClose = null)
     {
         var times = new List<double>(frames);
         Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint);
@@ -160,6 +166,7 @@ public static class WindowHarness
                 if (f >= 30) times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
                 last = now;
             }
+            beforeClose?.Invoke();
         }
         Raylib.CloseWindow();
         return times;

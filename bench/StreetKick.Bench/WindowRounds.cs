@@ -22,7 +22,7 @@ public static class WindowRounds
         int seen = 0;
         long startHwm = 0;
         var perRound = new List<long>();
-        int exit = Play(rounds, (engine, bot, frame) =>
+        int exit = Play(rounds, (engine, _, bot, frame) =>
         {
             if (frame == 2) startHwm = WindowHarness.PeakRssKiB();
             if (bot.roundsPlayed == seen) return;
@@ -46,7 +46,7 @@ public static class WindowRounds
         var frames = new HashSet<long>(args[1..].Select(a => long.Parse(a, CultureInfo.InvariantCulture)));
         long lastWanted = frames.Max();
         Directory.CreateDirectory(dir);
-        return Play(int.MaxValue, (engine, bot, frame) =>
+        return Play(int.MaxValue, (engine, _, bot, frame) =>
         {
             if (frames.Contains(frame)) WindowHost.Screenshot(Path.Combine(dir, $"frame-{frame}.png"));
             if (frame >= lastWanted) engine.Device.Quit();
@@ -54,7 +54,7 @@ public static class WindowRounds
     }
 
     /// <summary>Runs the bot in the window on the fixed step; <paramref name="afterFrame"/> sees each drawn frame.</summary>
-    private static int Play(int rounds, Action<Engine, AutoPlayer, long> afterFrame, Action<Engine>? beforeFrame)
+    internal static int Play(int rounds, Action<Engine, Renderer, AutoPlayer, long> afterFrame, Action<Engine>? beforeFrame)
     {
         GameStatics.Reset();
         var dir = Directory.CreateTempSubdirectory("streetkick-window-rounds-").FullName;
@@ -72,7 +72,7 @@ public static class WindowRounds
                 bot.BeforeFrame(engine);
                 if (bot.done || bot.failure is not null) engine.Device.Quit();
             },
-            afterFrame = (engine, renderer, frame) => { frames = frame; afterFrame(engine, bot, frame); },
+            afterFrame = (engine, renderer, frame) => { frames = frame; afterFrame(engine, renderer, bot, frame); },
         }).Run(new EngineOptions { dataDir = dir, seed = 7, stdout = TextWriter.Null, mute = true, input = overlay, realClock = () => frames * (double)Step },
         engine =>
         {

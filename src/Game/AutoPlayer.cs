@@ -71,8 +71,10 @@ public sealed class AutoPlayer
     public void BeforeFrame(Engine engine)
     {
         var scene = engine.activeScene;
-        var game = scene?.FindComponent<upgradaion>();
-        if (scene is null || game is null || game.pl is null) return;
+        if (scene is null) return;
+        if (scene != lookedUpIn) LookUp(scene);
+        if (!Component.Live(game)) game = scene.FindComponent<upgradaion>();
+        if (game is null || game.pl is null) return;
         var screen = input.screenSize;
 
         if (releaseIn >= 0)
@@ -97,11 +99,12 @@ public sealed class AutoPlayer
         }
 
         // a card in front of the game gets the answer a player in a hurry gives
-        foreach (var (card, answer) in Cards)
+        for (int i = 0; i < Cards.Length; i++)
         {
-            var open = scene.Find(card);
+            var open = cards[i];
+            if (open is not null && !open.isAlive) open = cards[i] = Named(scene, Cards[i].card);
             if (open is null || !open.activeInHierarchy) continue;
-            var button = ButtonUnder(open, answer);
+            var button = ButtonUnder(open, Cards[i].button);
             if (button is not null && button.interactable) { Tap(UiSystem.ScreenPointOf(button, screen)); return; }
         }
 
@@ -212,6 +215,36 @@ public sealed class AutoPlayer
     {
         ("TimeReward", "Collect"), ("RatePrompt1", "No"), ("RatePrompt2", "Later"),
     };
+
+    // The cards and the round controller live as long as their scene: found once a scene, not by walks
+    // of the whole scene every frame (three of them were a fifth of a headless frame).
+    private Scene? lookedUpIn;
+    private upgradaion? game;
+    private readonly SceneObject?[] cards = new SceneObject?[Cards.Length];
+
+    private void LookUp(Scene scene)
+    {
+        lookedUpIn = scene;
+        game = null;
+        for (int i = 0; i < Cards.Length; i++) cards[i] = Named(scene, Cards[i].card);
+    }
+
+    private static SceneObject? Named(Scene scene, string name)
+    {
+        for (int r = 0; r < scene.roots.Count; r++)
+            if (Named(scene.roots[r], name) is SceneObject found) return found;
+        return null;
+    }
+
+    /// <summary>The first live object with this name at or under <paramref name="o"/>, shown or hidden.</summary>
+    private static SceneObject? Named(SceneObject o, string name)
+    {
+        if (!o.isAlive) return null;
+        if (o.name == name) return o;
+        for (int i = 0; i < o.childCount; i++)
+            if (Named(o.GetChild(i), name) is SceneObject found) return found;
+        return null;
+    }
 
     private static Button? ButtonUnder(SceneObject o, string name)
     {

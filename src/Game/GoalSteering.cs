@@ -52,8 +52,10 @@ public sealed class GoalSteering
                 if (dz > 15 && dz < reach && dz > bestDz) { bestDz = dz; bestX = g.position.X; }
             }
             // a nearer goal on the target's side would take the ball first: stay on the kick line past it
-            bool blocked = goalLines.Any(g => g.activeInHierarchy && g.position.Z - p.Z > -Goal.Depth && g.position.Z - p.Z < bestDz
-                                              && MathF.Sign(g.position.X - aimX) == MathF.Sign(bestX - aimX));
+            bool blocked = false;
+            foreach (var g in goalLines)
+                if (g.activeInHierarchy && g.position.Z - p.Z > -Goal.Depth && g.position.Z - p.Z < bestDz
+                    && MathF.Sign(g.position.X - aimX) == MathF.Sign(bestX - aimX)) { blocked = true; break; }
             if (bestDz > 0 && !blocked) aimX = bestX;
         }
         float dx = aimX - p.X;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace StreetKick.Platform.Desktop;
@@ -7,7 +8,15 @@ namespace StreetKick.Platform.Desktop;
 /// bitmap), cached per size. The font travels inside this assembly, so a one-file build needs
 /// nothing beside it; should it be missing, raylib's built-in font stands in.
 /// </summary>
-public sealed class Fonts : IDisposable
+/// <remarks>
+/// An atlas is packed here rather than by raylib: raylib's is a power of two with every row a
+/// full line high, two to four times the glyphs' own area, two bytes a pixel (white and the
+/// glyph's coverage), and it keeps a second copy of every glyph's bitmap in memory for drawing
+/// into images, which the window never does. Here the atlas holds the coverage alone, one byte a
+/// pixel, and the texture reads it as white with that alpha, which is what raylib's gave. The
+/// glyphs and their padding are raylib's, so text draws the same.
+/// </remarks>
+public sealed unsafe partial class Fonts : IDisposable
 {
     public const string FontName = "DejaVuSans-Bold.ttf";
 
@@ -19,6 +28,8 @@ public sealed class Fonts : IDisposable
     private readonly List<int> stale = new();
     private long frame;
     private readonly bool available;
+    /// <summary>Raylib's padding round each glyph (bilinear sampling at the edge reads only clear pixels).</summary>
+    private const int Padding = 4;
 
     public Fonts()
     {
@@ -37,20 +48,130 @@ public sealed class Fonts : IDisposable
 
     public int loadedSizes => bySize.Count;
 
+    /// <summary>Bytes of the atlas textures loaded now.</summary>
+    public long atlasBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var (f, _) in bySize.Values)
+                sum += (long)f.Texture.Width * f.Texture.Height * (f.Texture.Format == PixelFormat.UncompressedGrayscale ? 1 : 2);
+            return sum;
+        }
+    }
+
     /// <summary>The font rasterised at <paramref name="pixelSize"/> (rounded, at least 6 px).</summary>
     public Font Get(float pixelSize)
     {
         int size = Math.Clamp((int)MathF.Round(pixelSize), 6, 512);
         if (bySize.TryGetValue(size, out var e)) { bySize[size] = (e.font, frame); return e.font; }
         Font f;
-        if (available)
+        if (available && Load(size) is Font loaded)
         {
-            f = Raylib.LoadFontFromMemory(".ttf", FontData.Value!, size, Codepoints, Codepoints.Length);
+            f = loaded;
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         }
         else f = Raylib.GetFontDefault();
         bySize[size] = (f, frame);
         return f;
+    }
+
+    /// <summary>The font at <paramref name="size"/> px on an atlas of its own packing; null if the font data does not load.</summary>
+    private static Font? Load(int size)
+    {
+        var data = FontData.Value!;
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cps = Codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, size, cps, Codepoints.Length, FontType.Default);
+        if (glyphs is null) return null;
+        int n = Codepoints.Length;
+        // tallest first, shelf by shelf: a shelf is as high as its first glyph
+        var order = new int[n];
+        for (int i = 0; i < n; i++) order[i] = i;
+        Array.Sort(order, (a, b) => glyphs[b].Image.Height != glyphs[a].Image.Height ? glyphs[b].Image.Height.CompareTo(glyphs[a].Image.Height) : a.CompareTo(b));
+        long area = 0;
+        int widest = 0;
+        for (int i = 0; i < n; i++)
+        {
+            area += (long)(glyphs[i].Image.Width + 2 * Padding) * (glyphs[i].Image.Height + 2 * Padding);
+            widest = Math.Max(widest, glyphs[i].Image.Width + 2 * Padding);
+        }
+        var x = new int[n];
+        var y = new int[n];
+        int width = 0, height = 0;
+        long best = long.MaxValue;
+        // the width of least area among a few near the square one
+        int square = (int)MathF.Ceiling(MathF.Sqrt(area));
+        for (int w = Math.Max(widest + Padding, square * 3 / 4); w <= square * 3 / 2 + widest; w += 4)
+        {
+            int h = Pack(glyphs, order, w, null, null);
+            if ((long)w * h < best) (width, height, best) = (w, h, (long)w * h);
+        }
+        Pack(glyphs, order, width, x, y);
+        // one byte a pixel where the driver can read it as alpha, else raylib's white-and-alpha pairs
+        bool coverageOnly = texParameteri.Value != 0;
+        int bpp = coverageOnly ? 1 : 2;
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * bpp));
+        for (int p = 0; p < width * height * bpp; p++) pixels[p] = coverageOnly || p % 2 == 1 ? (byte)0 : (byte)255;
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(n * sizeof(Rectangle)));
+        for (int i = 0; i < n; i++)
+        {
+            ref var img = ref glyphs[i].Image;
+            var src = (byte*)img.Data;
+            for (int r = 0; r < img.Height; r++)
+                for (int c = 0; c < img.Width; c++)
+                    pixels[((y[i] + r) * width + x[i] + c) * bpp + bpp - 1] = src[r * img.Width + c];
+            recs[i] = new Rectangle(x[i], y[i], img.Width, img.Height);
+            // drawing reads the atlas only: the glyph's own bitmap goes
+            Raylib.UnloadImage(img);
+            img.Data = null;
+        }
+        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1,
+                                Format = coverageOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha };
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        if (coverageOnly) ReadAsAlpha(texture.Id);
+        return new Font { BaseSize = size, GlyphCount = n, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs, Texture = texture };
+    }
+
+    // raylib shows a one-channel texture as grey (r, r, r, 1); the atlas wants white with r as alpha
+    private const int GlTexture2D = 0x0DE1, GlSwizzleR = 0x8E42, GlSwizzleG = 0x8E43, GlSwizzleB = 0x8E44, GlSwizzleA = 0x8E45, GlOne = 1, GlRed = 0x1903;
+
+    private static void ReadAsAlpha(uint texture)
+    {
+        Rlgl.EnableTexture(texture);
+        var set = (delegate* unmanaged<int, int, int, void>)texParameteri.Value;
+        set(GlTexture2D, GlSwizzleR, GlOne);
+        set(GlTexture2D, GlSwizzleG, GlOne);
+        set(GlTexture2D, GlSwizzleB, GlOne);
+        set(GlTexture2D, GlSwizzleA, GlRed);
+        Rlgl.DisableTexture();
+    }
+
+    /// <summary>The GL's glTexParameteri (texture swizzles are core since GL 3.3, raylib's desktop GL); 0 where it cannot be had.</summary>
+    private static readonly Lazy<nint> texParameteri = new(() =>
+    {
+        try { return GetProcAddress("glTexParameteri"); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 0; }
+    });
+
+    [LibraryImport("raylib", EntryPoint = "glfwGetProcAddress", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint GetProcAddress(string name);
+
+    /// <summary>Places the glyphs in <paramref name="order"/> on shelves <paramref name="width"/> wide; returns the height they take.</summary>
+    private static int Pack(GlyphInfo* glyphs, int[] order, int width, int[]? x, int[]? y)
+    {
+        int cx = Padding, cy = Padding, shelf = 0;
+        foreach (int i in order)
+        {
+            int w = glyphs[i].Image.Width, h = glyphs[i].Image.Height;
+            if (cx + w + Padding > width) { cx = Padding; cy += shelf + 2 * Padding; shelf = 0; }
+            if (x is not null) { x[i] = cx; y![i] = cy; }
+            shelf = Math.Max(shelf, h);
+            cx += w + 2 * Padding;
+        }
+        return cy + shelf + Padding;
     }
 
     /// <summary>

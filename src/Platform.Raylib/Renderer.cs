@@ -671,6 +671,7 @@ public sealed unsafe class Renderer : IDisposable
         staleIds.Clear();
         foreach (var (id, gt) in textures) if (frame - gt.lastUsed > EvictAfterFrames) staleIds.Add(id);
         foreach (var id in staleIds) { Raylib.UnloadTexture(textures[id].texture); textures.Remove(id); }
+        NativeHeap.Trim();
     }
 
     public int cachedMeshes => meshes.Count;

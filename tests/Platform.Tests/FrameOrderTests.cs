@@ -88,6 +88,48 @@ public class FrameOrderTests
         Assert.Equal(new[] { "late:create", "late:first", "late:tick", "late:tick" }, hooks);
     }
 
+    /// <summary>Only a first-frame hook: no tick to start it on the way.</summary>
+    private sealed class FirstOnly(string label, List<string> journal) : Component
+    {
+        public Action? onFirst;
+        protected internal override void OnFirstFrame() { journal.Add(label); onFirst?.Invoke(); }
+    }
+
+    [Fact]
+    public void FirstFrameHooksOfObjectsShownOverTimeRunOnceEachInCreationOrder()
+    {
+        var j = new List<string>();
+        var o = new SceneObject[5];
+        using var w = new TestWorld(s =>
+        {
+            for (int i = 0; i < o.Length; i++) o[i] = s.Add(Obj("o" + i).Inactive().With(new FirstOnly("o" + i, j)));
+            // one made by a first-frame hook gets its own hook in the next frame, not in the same pass
+            o[4].GetComponent<FirstOnly>()!.onFirst = () => s.Add(Obj("made").With(new FirstOnly("made", j)));
+        });
+        w.Frames(2);
+        Assert.Empty(j);
+
+        o[3].SetActive(true);
+        o[1].SetActive(true);
+        w.Frames(1);
+        Assert.Equal(new[] { "o1", "o3" }, j);
+
+        w.scene.Destroy(o[2]);
+        o[4].SetActive(true);
+        w.Frames(1);
+        Assert.Equal(new[] { "o1", "o3", "o4" }, j);
+        w.Frames(1);
+        Assert.Equal(new[] { "o1", "o3", "o4", "made" }, j);
+
+        // hidden and shown again, and shown for the first time: only the new one's hook runs
+        o[1].SetActive(false);
+        w.Frames(1);
+        o[1].SetActive(true);
+        o[0].SetActive(true);
+        w.Frames(3);
+        Assert.Equal(new[] { "o1", "o3", "o4", "made", "o0" }, j);
+    }
+
     private sealed class Shown : Component
     {
         public readonly List<string> journal = new();

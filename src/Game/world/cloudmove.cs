@@ -8,7 +8,10 @@ public sealed class cloudmove : Component
 {
     protected override void OnTick()
     {
-        gameObject.Translate(new Vector3(-10f * Time.deltaTime, 0, 0));
+        // along its own −x, in its block's space (blocks are not scaled): what Translate does, without
+        // walking up the street's transforms and back for every cloud every tick
+        var o = gameObject;
+        o.localPosition += Vector3.Transform(new Vector3(-10f * Time.deltaTime, 0, 0), o.localRotation);
         // asked every tick; only the first request counts
         Destroy(gameObject, 50f);
     }

@@ -62,8 +62,13 @@ public abstract class Collider : Component
     {
         get
         {
+            // a plain type test, not GetComponent: the world asks this of hundreds of colliders at once
             for (var o = gameObject; o is not null; o = o.parent)
-                if (o.GetComponent<Rigidbody>() is Rigidbody rb) return rb;
+            {
+                var list = o.componentsList;
+                for (int i = 0; i < list.Count; i++)
+                    if (list[i] is Rigidbody rb) return rb;
+            }
             return null;
         }
     }

@@ -83,6 +83,10 @@ public sealed class PhysicsWorld : IDisposable
         // restitution and friction combine as the max: zero here lets the moving body's material rule
         staticBody.Restitution = 0f;
         staticBody.Friction = 0f;
+        // With deactivation off the world never puts this body to sleep, and an awake body's shapes are
+        // re-boxed and re-scanned every step: most of a step, for hundreds of boxes that never move.
+        // Asleep, its shapes join the tree as inactive proxies; pairs with the moving bodies still form.
+        w.ForceSleepIsland(staticBody.Island);
         jworld = w;
         return w;
     }

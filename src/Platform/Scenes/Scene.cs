@@ -30,6 +30,9 @@ public sealed class Scene : IDisposable
     private readonly List<Component> components = new();
     private readonly List<Component> ticking = new();
     private readonly List<Component> stepping = new();
+    // components with a first-frame hook that has not run yet, in creation order (most of a scene has no
+    // such hook or ran it long ago; walking every component each frame for them was a tenth of a frame)
+    private readonly List<Component> unstarted = new();
     private readonly List<SceneObject> delayedDestroys = new();
     private bool loading = true;
     private bool anyDied;
@@ -153,6 +156,7 @@ public sealed class Scene : IDisposable
         var h = HooksOf(c.GetType());
         if ((h & (Hooks.Tick | Hooks.Activated)) != 0) ticking.Add(c);
         if ((h & Hooks.PhysicsStep) != 0) stepping.Add(c);
+        if ((h & Hooks.FirstFrame) != 0) unstarted.Add(c);
         renderables.Add(c);
         c.Attached();
     }
@@ -249,13 +253,16 @@ public sealed class Scene : IDisposable
 
     internal void Frame()
     {
-        // 2. first-frame hooks of components that have not had one
-        int n = components.Count;
+        // 2. first-frame hooks of components that have not had one (not those made by these hooks)
+        int n = unstarted.Count;
+        bool anyDone = false;
         for (int i = 0; i < n; i++)
         {
-            var c = components[i];
+            var c = unstarted[i];
             if (!c.started && c.isActiveAndEnabled) RunFirstFrame(c);
+            anyDone |= c.started || !c.isAlive;
         }
+        if (anyDone) unstarted.RemoveAll(static c => c.started || !c.isAlive);
 
         ui.ProcessInput();
 
@@ -339,6 +346,7 @@ public sealed class Scene : IDisposable
         components.RemoveAll(static c => !c.isAlive);
         ticking.RemoveAll(static c => !c.isAlive);
         stepping.RemoveAll(static c => !c.isAlive);
+        unstarted.RemoveAll(static c => !c.isAlive);
         renderables.RemoveDead();
         physics.RemoveDead();
     }

@@ -189,6 +189,8 @@ public sealed class SceneObject
     // ---- components -----------------------------------------------------------------------
 
     public IReadOnlyList<Component> components => componentList;
+    /// <summary>The same list as a list: the engine's per-frame loops index it without interface calls.</summary>
+    internal List<Component> componentsList => componentList;
 
     /// <summary>Adds a component. Inside a live scene its creation hook runs at once.</summary>
     public T AddComponent<T>(T component) where T : Component

@@ -66,7 +66,7 @@ public sealed class UiSystem
         {
             var root = roots[i];
             if (!root.activeSelf) continue;
-            if (root.GetComponent<Canvas>() is not Canvas canvas || !canvas.enabled) continue;
+            if (CanvasOf(root) is not Canvas canvas || !canvas.enabled) continue;
             if (canvas.sortingOrder < topOrder) continue;
             hitBuffer.Clear();
             Collect(root, canvasPoint);
@@ -92,13 +92,22 @@ public sealed class UiSystem
         {
             var root = roots[i];
             if (!root.activeSelf || !root.isAlive) continue;
-            if (root.GetComponent<Canvas>() is Canvas c && c.modal && c.enabled && (top is null || c.sortingOrder >= order))
+            if (CanvasOf(root) is Canvas c && c.modal && c.enabled && (top is null || c.sortingOrder >= order))
             {
                 top = root;
                 order = c.sortingOrder;
             }
         }
         return top;
+    }
+
+    /// <summary>The object's canvas: a plain type test, as every root is asked every frame (GetComponent's generic test costs more).</summary>
+    private static Canvas? CanvasOf(SceneObject o)
+    {
+        var list = o.componentsList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Canvas c) return c;
+        return null;
     }
 
     private void Collect(SceneObject o, Vector2 p)

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Raylib_cs;
+using StreetKick.Platform.Desktop;
+using StreetKick.Platform.Hosting;
+
+namespace StreetKick.Window.Tests;
+
+/// <summary>The fonts' own atlases (packed tight, coverage only) draw what raylib's own font of the same file draws.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class FontAtlasTests
+{
+    private readonly DisplayFixture display;
+    public FontAtlasTests(DisplayFixture display) { this.display = display; }
+
+    private const string Sample = "Reach 1000 m! ×2 COINS · → é…";
+
+    [Fact]
+    public void TextFromTheFontsAtlasIsPixelForPixelRaylibsOwnAtEverySize()
+    {
+        _ = display;
+        int[] sizes = { 9, 13, 28, 64, 80 };
+        using var dir = new TempDir();
+        string ours = dir["ours.png"], raylibs = dir["raylibs.png"];
+        int drawn = 0;
+        int rc = new WindowHost(new WindowHostOptions
+        {
+            width = 900, height = 600, frames = 3,
+            afterFrame = (engine, renderer, frame) =>
+            {
+                if (frame != 2) return;
+                int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+                var codepoints = Sample.Distinct().Select(c => (int)c).Concat(Enumerable.Range(32, 95)).Distinct().ToArray();
+                var theirs = sizes.Select(s => Raylib.LoadFontFromMemory(".ttf", Ttf(), s, codepoints, codepoints.Length)).ToArray();
+                foreach (var f in theirs) Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                Draw(w, h, sizes, s => renderer.fonts.Get(s), ours);
+                Draw(w, h, sizes, s => theirs[Array.IndexOf(sizes, s)], raylibs);
+                foreach (var f in theirs) Raylib.UnloadFont(f);
+                drawn++;
+            },
+        }).Run(new EngineOptions { dataDir = dir["data"], mute = true, stdout = TextWriter.Null },
+               engine => { engine.AddScene(_ => { }); engine.LoadSceneNow(0); });
+
+        Assert.Equal(0, rc);
+        Assert.Equal(1, drawn);
+        Png a = Png.Load(ours), b = Png.Load(raylibs);
+        int worst = 0, differing = 0, visible = 0;
+        for (int y = 0; y < a.height; y++)
+            for (int x = 0; x < a.width; x++)
+            {
+                var (p, q) = (a[x, y], b[x, y]);
+                int d = Math.Max(Math.Abs(p.r - q.r), Math.Max(Math.Abs(p.g - q.g), Math.Abs(p.b - q.b)));
+                worst = Math.Max(worst, d);
+                if (d > 0) differing++;
+                if (p.r > 200) visible++;
+            }
+        // white text on black: both drew it, and the same
+        Assert.True(visible > 2000, $"only {visible} bright pixels: the text did not show");
+        Assert.True(worst <= 2, $"{differing} pixels of {a.width}×{a.height} differ, by up to {worst}");
+    }
+
+    private static byte[] Ttf()
+    {
+        using var s = typeof(Fonts).Assembly.GetManifestResourceStream(Fonts.FontName)!;
+        var bytes = new byte[s.Length];
+        s.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>White text at each size on a black window, saved to <paramref name="path"/>.</summary>
+    private static void Draw(int w, int h, int[] sizes, Func<int, Font> font, string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.DrawRectangle(0, 0, w, h, Color.Black);
+        float y = 4;
+        foreach (int s in sizes)
+        {
+            // at its own size, and shrunk a little as the UI draws a size between two atlases
+            Raylib.DrawTextEx(font(s), Sample, new Vector2(6, y), s, 0, Color.White);
+            Raylib.DrawTextEx(font(s), Sample, new Vector2(6.3f, y + s * 1.1f), s * 0.93f, 0, Color.White);
+            y += s * 2.2f;
+        }
+        Assert.True(WindowHost.Screenshot(path));
+    }
+}
