@@ -39,6 +39,7 @@ public static class WindowHarness
         var passes = Enum.GetValues<RenderPass>().Select(_ => new List<double>(want)).ToArray();
         var vertices = new List<long>(want);
         long drawGarbage = 0;
+        TimeSpan flightCpuStart = default, flightCpuEnd = default;
         int exit = new WindowHost(new WindowHostOptions
         {
             width = 540, height = 960,
@@ -64,6 +65,8 @@ public static class WindowHarness
                 drawn = now;
                 if (inFlight && lastWasFlight && last != 0)
                 {
+                    if (flight.Count == 0) flightCpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                    flightCpuEnd = Process.GetCurrentProcess().TotalProcessorTime;
                     flight.Add((now - last) * 1000.0 / Stopwatch.Frequency);
                     calls.Add(renderer.drawCalls);
                     vertices.Add(renderer.vertices);
@@ -93,7 +96,9 @@ public static class WindowHarness
         try { Directory.Delete(dir, true); } catch (IOException) { }
         if (flight.Count == 0) { Console.Error.WriteLine("window: no flight frames"); return 1; }
 
+        var bareCpu = Process.GetCurrentProcess().TotalProcessorTime;
         var bare = BareFrames(texts, 600);
+        bareCpu = Process.GetCurrentProcess().TotalProcessorTime - bareCpu;
         flight.Sort(); bare.Sort(); calls.Sort(); update.Sort(); present.Sort(); vertices.Sort();
         foreach (var p in passes) p.Sort();
         double fMed = flight[flight.Count / 2], fP95 = flight[flight.Count * 95 / 100];
@@ -108,6 +113,10 @@ public static class WindowHarness
             $"bare raylib frame (clear + the same {texts.Count} HUD texts): {bare.Count} frames, median {bMed:0.00} ms, p95 {bP95:0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"flight / bare: median {fMed / bMed:0.00}x, p95 {fP95 / bP95:0.00}x; peak RSS {PeakRssKiB() / 1024} MB; {Environment.ProcessorCount} cores"));
+        // the work itself, every thread's (software GL rasterises on a thread per core): steadier than
+        // the frame time on a machine shared with other work
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  processor time a frame, all threads: flight {(flightCpuEnd - flightCpuStart).TotalMilliseconds / Math.Max(1, flight.Count - 1):0.00} ms, bare {bareCpu.TotalMilliseconds / (bare.Count + 30):0.00} ms"));
         return bot.failure is null ? exit : 1;
     }
 

@@ -27,19 +27,49 @@ public sealed unsafe class Renderer : IDisposable
     /// <summary>Frames a cached mesh or texture may go undrawn before it is released.</summary>
     private const int EvictAfterFrames = 600;
 
-    private sealed class GpuMesh { public RMesh mesh; public long lastUsed; }
+    private sealed class GpuMesh
+    {
+        public RMesh mesh;
+        public long lastUsed;
+        /// <summary>Indices to draw; 0 for a de-indexed mesh, drawn as it lies.</summary>
+        public int indexCount;
+    }
     private sealed class GpuTexture { public Texture2D texture; public long lastUsed; }
     private readonly Dictionary<int, GpuMesh> meshes = new();
     private readonly Dictionary<int, GpuTexture> textures = new();
     private readonly List<int> staleIds = new();
     private readonly Dictionary<TerrainC, (Vector3 size, Color4 color, Render.Mesh mesh)> terrainMeshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(MeshRenderer renderer, Matrix4x4 model)> drawList = new();
+    /// <summary>What is drawn this frame; <c>cut</c>: it may reach into the corridor kept clear to the ball.</summary>
+    private readonly List<(MeshRenderer renderer, Matrix4x4 model, bool cut)> drawList = new();
     private readonly double[] passTimes = new double[RenderPassCount];
-    private readonly Shader shader;
     private readonly Texture2D dot;
-    private readonly int locUv, locUnlit, locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange, locFocus;
-    private Vector4 focus;
-    private readonly int locMvp, locModel, locNormal, locColor;
+
+    /// <summary>A world program and where its uniforms are.</summary>
+    private sealed class WorldProgram
+    {
+        public readonly Shader shader;
+        public readonly int uv, unlit, lightDir, lightColor, ambient, viewPos, fogColor, fogRange, corridor, corridorRadius, mvp, model, normal, color;
+
+        public WorldProgram(bool cutsCorridor)
+        {
+            shader = Raylib.LoadShaderFromMemory(Shaders.WorldVertex, Shaders.WorldFragment(cutsCorridor));
+            uv = Loc("uvTransform"); unlit = Loc("unlit"); lightDir = Loc("lightDirection"); lightColor = Loc("lightColor");
+            ambient = Loc("ambient"); viewPos = Loc("viewPosition"); fogColor = Loc("fogColor"); fogRange = Loc("fogRange");
+            corridor = Loc("corridor"); corridorRadius = Loc("corridorRadius");
+            mvp = Loc("mvp"); model = Loc("matModel"); normal = Loc("matNormal"); color = Loc("colDiffuse");
+            int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+        }
+    }
+
+    // Only what may reach into the corridor is drawn with the program that cuts it away: a shader
+    // that can discard a pixel keeps software GL from skipping the shading of hidden ones.
+    private readonly WorldProgram plain, cutting;
+    private WorldProgram program;
+    /// <summary>The corridor from the eye to the point kept in sight: direction, length; and its radius (0: none).</summary>
+    private Vector4 corridor;
+    private float corridorRadius;
+    private Vector3 corridorEnd;
+    private int cutDraws;
     private int lastUnlit = -1;
     private Vector4 lastUv = new(float.NaN), lastColor = new(float.NaN);
     private uint lastTexture = uint.MaxValue;
@@ -76,20 +106,9 @@ public sealed unsafe class Renderer : IDisposable
 
     public Renderer()
     {
-        shader = Raylib.LoadShaderFromMemory(Shaders.WorldVertex, Shaders.WorldFragment);
-        locUv = Raylib.GetShaderLocation(shader, "uvTransform");
-        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDirection");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPosition");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        locFocus = Raylib.GetShaderLocation(shader, "focus");
-        locMvp = Raylib.GetShaderLocation(shader, "mvp");
-        locModel = Raylib.GetShaderLocation(shader, "matModel");
-        locNormal = Raylib.GetShaderLocation(shader, "matNormal");
-        locColor = Raylib.GetShaderLocation(shader, "colDiffuse");
+        plain = new WorldProgram(cutsCorridor: false);
+        cutting = new WorldProgram(cutsCorridor: true);
+        program = plain;
         var img = Raylib.GenImageGradientRadial(32, 32, 0.35f, RColor.White, new RColor(255, 255, 255, 0));
         dot = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -154,6 +173,7 @@ public sealed unsafe class Renderer : IDisposable
     {
         drawList.Clear();
         seeThrough = 0;
+        cutDraws = 0;
         sun = null;
         if (cam is null) return;
         SetUpView(engine, cam, w, h);
@@ -167,8 +187,11 @@ public sealed unsafe class Renderer : IDisposable
             var mr = meshes[i];
             if (mr.mesh is null || mr.material is null || !mr.isActiveAndEnabled) continue;
             var m = mr.gameObject.localToWorldMatrix;
-            if (!frustum.Visible(mr.mesh, m)) { culled++; continue; }
-            drawList.Add((mr, m));
+            var (centre, radius) = Bounds(mr.mesh, m);
+            if (!frustum.Visible(centre, radius)) { culled++; continue; }
+            bool cut = corridorRadius > 0 && DistanceToSegment(centre, viewPosition, corridorEnd) < radius + corridorRadius;
+            if (cut) cutDraws++;
+            drawList.Add((mr, m, cut));
             if (mr.material.color.a < 1f) seeThrough++;
         }
     }
@@ -190,7 +213,11 @@ public sealed unsafe class Renderer : IDisposable
         }
         viewPosition = pos;
         viewRotation = rot;
-        focus = cam.focusRadius > 0 ? new Vector4(cam.focusPoint, cam.focusRadius) : Vector4.Zero;
+        var toFocus = cam.focusPoint - pos;
+        float reach = toFocus.Length();
+        corridorRadius = cam.focusRadius > 0 && reach > 1e-3f ? cam.focusRadius : 0;
+        corridor = corridorRadius > 0 ? new Vector4(toFocus / reach, reach) : Vector4.Zero;
+        corridorEnd = cam.focusPoint;
 
         var camWorld = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
         Matrix4x4.Invert(camWorld, out var view);
@@ -253,32 +280,58 @@ public sealed unsafe class Renderer : IDisposable
         var fogCol = new Vector3(rs.fogColor.r, rs.fogColor.g, rs.fogColor.b);
         var fogRange = new Vector2(rs.fogStart, rs.fogEnd);
 
-        // the batch is empty here; the shader is bound directly for the meshes and unbound after
+        // the batch is empty here; the programs are bound directly for the meshes and unbound after
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableShader(shader.Id);
-        int sampler = 0;
-        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &sampler, (int)ShaderUniformDataType.Sampler2D, 1);
-        SetVec3(locLightDir, lightDir);
-        SetVec3(locLightColor, lightCol);
-        SetVec3(locAmbient, amb);
-        SetVec3(locViewPos, viewPosition);
-        SetVec3(locFogColor, fogCol);
-        Rlgl.SetUniform(locFogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
-        var keep = focus;
-        Rlgl.SetUniform(locFocus, &keep, (int)ShaderUniformDataType.Vec4, 1);
+        foreach (var p in new[] { cutting, plain })
+        {
+            Rlgl.EnableShader(p.shader.Id);
+            int sampler = 0;
+            Rlgl.SetUniform(p.shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &sampler, (int)ShaderUniformDataType.Sampler2D, 1);
+            SetVec3(p.lightDir, lightDir);
+            SetVec3(p.lightColor, lightCol);
+            SetVec3(p.ambient, amb);
+            SetVec3(p.viewPos, viewPosition);
+            SetVec3(p.fogColor, fogCol);
+            Rlgl.SetUniform(p.fogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
+            var c = corridor;
+            Rlgl.SetUniform(p.corridor, &c, (int)ShaderUniformDataType.Vec4, 1);
+            float r = corridorRadius;
+            Rlgl.SetUniform(p.corridorRadius, &r, (int)ShaderUniformDataType.Float, 1);
+        }
+        program = plain;
+        ForgetUniforms();
+        lastTexture = uint.MaxValue;
+    }
+
+    private void Use(WorldProgram p)
+    {
+        if (ReferenceEquals(program, p)) return;
+        Rlgl.EnableShader(p.shader.Id);
+        program = p;
+        ForgetUniforms();
+    }
+
+    // a program's uniforms are its own: after a switch each is sent again
+    private void ForgetUniforms()
+    {
         lastUnlit = -1;
         lastUv = lastColor = new Vector4(float.NaN);
-        lastTexture = uint.MaxValue;
     }
 
     private void Opaque()
     {
-        for (int i = 0; i < drawList.Count; i++)
+        for (int pass = 0; pass < (cutDraws > 0 ? 2 : 1); pass++)
         {
-            var (mr, m) = drawList[i];
-            if (mr.material!.color.a < 1f) continue;
-            DrawMesh(mr.mesh!, mr.material!, m);
+            bool cuts = pass == 1;
+            Use(cuts ? cutting : plain);
+            for (int i = 0; i < drawList.Count; i++)
+            {
+                var (mr, m, cut) = drawList[i];
+                if (mr.material!.color.a < 1f || cut != cuts) continue;
+                DrawMesh(mr.mesh!, mr.material!, m);
+            }
         }
+        Use(plain);
     }
 
     private void Terrain(Scene scene)
@@ -302,8 +355,9 @@ public sealed unsafe class Renderer : IDisposable
             Rlgl.DisableDepthMask();
             for (int i = 0; i < drawList.Count; i++)
             {
-                var (mr, m) = drawList[i];
+                var (mr, m, cut) = drawList[i];
                 if (mr.material!.color.a >= 1f) continue;
+                Use(cut ? cutting : plain);
                 DrawMesh(mr.mesh!, mr.material!, m);
             }
             Rlgl.EnableDepthMask();
@@ -502,20 +556,21 @@ public sealed unsafe class Renderer : IDisposable
         var gm = Upload(mesh);
         if (gm is null) return;
         int unlit = mat.unlit ? 1 : 0;
-        if (unlit != lastUnlit) { Rlgl.SetUniform(locUnlit, &unlit, (int)ShaderUniformDataType.Int, 1); lastUnlit = unlit; }
+        if (unlit != lastUnlit) { Rlgl.SetUniform(program.unlit, &unlit, (int)ShaderUniformDataType.Int, 1); lastUnlit = unlit; }
         var uv = new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y);
-        if (uv != lastUv) { Rlgl.SetUniform(locUv, &uv, (int)ShaderUniformDataType.Vec4, 1); lastUv = uv; }
+        if (uv != lastUv) { Rlgl.SetUniform(program.uv, &uv, (int)ShaderUniformDataType.Vec4, 1); lastUv = uv; }
         var c = new Vector4(mat.color.r, mat.color.g, mat.color.b, mat.color.a);
-        if (c != lastColor) { Rlgl.SetUniform(locColor, &c, (int)ShaderUniformDataType.Vec4, 1); lastColor = c; }
+        if (c != lastColor) { Rlgl.SetUniform(program.color, &c, (int)ShaderUniformDataType.Vec4, 1); lastColor = c; }
         uint tex = mat.mainTexture is Texture t ? UploadTexture(t).Id : Rlgl.GetTextureIdDefault();
         if (tex != lastTexture) { Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(tex); lastTexture = tex; }
-        Rlgl.SetUniformMatrix(locMvp, Matrix4x4.Transpose(model * viewProjection));
-        Rlgl.SetUniformMatrix(locModel, Matrix4x4.Transpose(model));
+        Rlgl.SetUniformMatrix(program.mvp, Matrix4x4.Transpose(model * viewProjection));
+        Rlgl.SetUniformMatrix(program.model, Matrix4x4.Transpose(model));
         var normal = Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : model;
-        Rlgl.SetUniformMatrix(locNormal, Matrix4x4.Transpose(normal));
+        Rlgl.SetUniformMatrix(program.normal, Matrix4x4.Transpose(normal));
         if (Rlgl.EnableVertexArray(gm.mesh.VaoId))
         {
-            Rlgl.DrawVertexArray(0, gm.mesh.VertexCount);
+            if (gm.indexCount > 0) Rlgl.DrawVertexArrayElements(0, gm.indexCount, null);
+            else Rlgl.DrawVertexArray(0, gm.mesh.VertexCount);
             Rlgl.DisableVertexArray();
         }
         vertices += gm.mesh.VertexCount;
@@ -528,22 +583,29 @@ public sealed unsafe class Renderer : IDisposable
         if (meshes.TryGetValue(mesh.id, out var gm)) { gm.lastUsed = frame; return gm; }
         int n = mesh.indices.Length;
         if (n == 0) return null;
-        // de-indexed: raylib's indices are 16-bit and a merged block has far more vertices
-        var rm = new RMesh { VertexCount = n, TriangleCount = n / 3 };
-        rm.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        rm.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        rm.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
-        rm.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
-        for (int k = 0; k < n; k++)
+        // corners that are the same in every attribute become one vertex, shaded once; indexed where
+        // raylib's 16-bit indices reach every vertex, de-indexed beyond
+        var (sources, remap) = Weld(mesh);
+        bool indexed = sources.Count <= ushort.MaxValue + 1;
+        int count = indexed ? sources.Count : n;
+        var rm = new RMesh { VertexCount = count, TriangleCount = n / 3 };
+        rm.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        rm.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        rm.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
+        rm.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
+        for (int k = 0; k < count; k++)
         {
-            int i = mesh.indices[k];
-            var p = mesh.positions[i]; var nr = i < mesh.normals.Length ? mesh.normals[i] : Vector3.UnitY;
-            var t = i < mesh.uvs.Length ? mesh.uvs[i] : Vector2.Zero;
-            uint c = i < mesh.colors.Length ? mesh.colors[i] : 0xffffffffu;
+            int i = indexed ? sources[k] : mesh.indices[k];
+            var (p, nr, t, c) = Corner(mesh, i);
             rm.Vertices[k * 3] = p.X; rm.Vertices[k * 3 + 1] = p.Y; rm.Vertices[k * 3 + 2] = p.Z;
             rm.Normals[k * 3] = nr.X; rm.Normals[k * 3 + 1] = nr.Y; rm.Normals[k * 3 + 2] = nr.Z;
             rm.TexCoords[k * 2] = t.X; rm.TexCoords[k * 2 + 1] = t.Y;
             rm.Colors[k * 4] = (byte)c; rm.Colors[k * 4 + 1] = (byte)(c >> 8); rm.Colors[k * 4 + 2] = (byte)(c >> 16); rm.Colors[k * 4 + 3] = (byte)(c >> 24);
+        }
+        if (indexed)
+        {
+            rm.Indices = (ushort*)Raylib.MemAlloc((uint)(n * sizeof(ushort)));
+            for (int k = 0; k < n; k++) rm.Indices[k] = (ushort)remap[mesh.indices[k]];
         }
         Raylib.UploadMesh(ref rm, false);
         // the GL buffers hold the vertices now: raylib's own copy would only sit in memory
@@ -551,9 +613,39 @@ public sealed unsafe class Renderer : IDisposable
         Raylib.MemFree(rm.Normals); rm.Normals = null;
         Raylib.MemFree(rm.TexCoords); rm.TexCoords = null;
         Raylib.MemFree(rm.Colors); rm.Colors = null;
-        gm = new GpuMesh { mesh = rm, lastUsed = frame };
+        if (indexed) { Raylib.MemFree(rm.Indices); rm.Indices = null; }
+        gm = new GpuMesh { mesh = rm, lastUsed = frame, indexCount = indexed ? n : 0 };
         meshes[mesh.id] = gm;
         return gm;
+    }
+
+    private static (Vector3 position, Vector3 normal, Vector2 uv, uint colour) Corner(Render.Mesh mesh, int i) =>
+        (mesh.positions[i], i < mesh.normals.Length ? mesh.normals[i] : Vector3.UnitY,
+         i < mesh.uvs.Length ? mesh.uvs[i] : Vector2.Zero, i < mesh.colors.Length ? mesh.colors[i] : 0xffffffffu);
+
+    // kept from upload to upload, sized for a town chunk: a block first seen in flight adds no garbage
+    private const int WeldCapacity = 16384;
+    private readonly Dictionary<(Vector3, Vector3, Vector2, uint), int> weldFirst = new(WeldCapacity);
+    private readonly List<int> weldSources = new(WeldCapacity);
+    private int[] weldRemap = new int[WeldCapacity];
+
+    /// <summary>The first of each set of identical corners, and for every corner the vertex it becomes.</summary>
+    private (List<int> sources, int[] remap) Weld(Render.Mesh mesh)
+    {
+        weldFirst.Clear();
+        weldSources.Clear();
+        if (weldRemap.Length < mesh.positions.Length) weldRemap = new int[mesh.positions.Length];
+        for (int i = 0; i < mesh.positions.Length; i++)
+        {
+            if (!weldFirst.TryGetValue(Corner(mesh, i), out int v))
+            {
+                v = weldSources.Count;
+                weldFirst.Add(Corner(mesh, i), v);
+                weldSources.Add(i);
+            }
+            weldRemap[i] = v;
+        }
+        return (weldSources, weldRemap);
     }
 
     private Texture2D UploadTexture(Texture t)
@@ -603,6 +695,22 @@ public sealed unsafe class Renderer : IDisposable
         return new RColor((byte)v, (byte)(v >> 8), (byte)(v >> 16), (byte)(v >> 24));
     }
 
+    /// <summary>A sphere round <paramref name="mesh"/> placed by <paramref name="model"/>.</summary>
+    private static (Vector3 centre, float radius) Bounds(Render.Mesh mesh, Matrix4x4 model)
+    {
+        var centre = Vector3.Transform((mesh.boundsMin + mesh.boundsMax) / 2, model);
+        float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+        return (centre, (mesh.boundsMax - mesh.boundsMin).Length() / 2 * scale);
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float t = ab.LengthSquared() > 0 ? Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0, 1) : 0;
+        return Vector3.Distance(p, a + ab * t);
+    }
+
     /// <summary>Planes of a view-projection (Gribb–Hartmann) for bounding-sphere tests.</summary>
     private readonly struct Frustum
     {
@@ -618,12 +726,8 @@ public sealed unsafe class Renderer : IDisposable
             static Vector4 N(Vector4 p) { float l = new Vector3(p.X, p.Y, p.Z).Length(); return l > 0 ? p / l : p; }
         }
 
-        public bool Visible(Render.Mesh mesh, Matrix4x4 model)
+        public bool Visible(Vector3 centre, float r)
         {
-            var centre = Vector3.Transform((mesh.boundsMin + mesh.boundsMax) / 2, model);
-            float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
-                MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
-            float r = (mesh.boundsMax - mesh.boundsMin).Length() / 2 * scale;
             var c = new Vector4(centre, 1);
             return Vector4.Dot(p0, c) >= -r && Vector4.Dot(p1, c) >= -r && Vector4.Dot(p2, c) >= -r
                 && Vector4.Dot(p3, c) >= -r && Vector4.Dot(p4, c) >= -r && Vector4.Dot(p5, c) >= -r;
@@ -637,7 +741,8 @@ public sealed unsafe class Renderer : IDisposable
         foreach (var t in textures.Values) Raylib.UnloadTexture(t.texture);
         textures.Clear();
         Raylib.UnloadTexture(dot);
-        Raylib.UnloadShader(shader);
+        Raylib.UnloadShader(plain.shader);
+        Raylib.UnloadShader(cutting.shader);
         fonts.Dispose();
     }
 }
