@@ -16,7 +16,7 @@ namespace StreetKick.Platform.Desktop;
 /// pixel, and the texture reads it as white with that alpha, which is what raylib's gave. The
 /// glyphs and their padding are raylib's, so text draws the same.
 /// </remarks>
-public sealed unsafe partial class Fonts : IDisposable
+public sealed unsafe class Fonts : IDisposable
 {
     public const string FontName = "DejaVuSans-Bold.ttf";
 
@@ -149,15 +149,16 @@ public sealed unsafe partial class Fonts : IDisposable
         Rlgl.DisableTexture();
     }
 
-    /// <summary>The GL's glTexParameteri (texture swizzles are core since GL 3.3, raylib's desktop GL); 0 where it cannot be had.</summary>
+    /// <summary>
+    /// The GL's glTexParameteri (texture swizzles are core since GL 3.3, raylib's desktop GL), from the
+    /// system's GL library, which exports it for the current context; 0 where it cannot be had.
+    /// </summary>
     private static readonly Lazy<nint> texParameteri = new(() =>
     {
-        try { return GetProcAddress("glTexParameteri"); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 0; }
+        foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+            if (NativeLibrary.TryLoad(name, out var gl) && NativeLibrary.TryGetExport(gl, "glTexParameteri", out var f)) return f;
+        return 0;
     });
-
-    [LibraryImport("raylib", EntryPoint = "glfwGetProcAddress", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint GetProcAddress(string name);
 
     /// <summary>Places the glyphs in <paramref name="order"/> on shelves <paramref name="width"/> wide; returns the height they take.</summary>
     private static int Pack(GlyphInfo* glyphs, int[] order, int width, int[]? x, int[]? y)

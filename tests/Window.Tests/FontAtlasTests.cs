@@ -22,6 +22,7 @@ public sealed class FontAtlasTests
         using var dir = new TempDir();
         string ours = dir["ours.png"], raylibs = dir["raylibs.png"];
         int drawn = 0;
+        var format = PixelFormat.UncompressedGrayAlpha;
         int rc = new WindowHost(new WindowHostOptions
         {
             width = 900, height = 600, frames = 3,
@@ -33,6 +34,8 @@ public sealed class FontAtlasTests
                 var theirs = sizes.Select(s => Raylib.LoadFontFromMemory(".ttf", Ttf(), s, codepoints, codepoints.Length)).ToArray();
                 foreach (var f in theirs) Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
                 Draw(w, h, sizes, s => renderer.fonts.Get(s), ours);
+                // the atlas holds coverage alone, one byte a pixel, where the GL reads it as alpha (Mesa here)
+                format = renderer.fonts.Get(28).Texture.Format;
                 Draw(w, h, sizes, s => theirs[Array.IndexOf(sizes, s)], raylibs);
                 foreach (var f in theirs) Raylib.UnloadFont(f);
                 drawn++;
@@ -42,6 +45,7 @@ public sealed class FontAtlasTests
 
         Assert.Equal(0, rc);
         Assert.Equal(1, drawn);
+        Assert.Equal(PixelFormat.UncompressedGrayscale, format);
         Png a = Png.Load(ours), b = Png.Load(raylibs);
         int worst = 0, differing = 0, visible = 0;
         for (int y = 0; y < a.height; y++)
