@@ -68,7 +68,7 @@ public static class MemoryBreakdown
         Console.WriteLine($"  resident by mapping: {string.Join(", ", s.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} {Mb(kv.Value * 1024)}"))} MB");
         Console.WriteLine($"  managed heap {Mb(gc.HeapSizeBytes)} MB in use, {Mb(gc.TotalCommittedBytes)} MB committed (GC.GetTotalMemory {Mb(GC.GetTotalMemory(false))} MB); "
             + $"C heap {Mb(mi.inUse)} MB in use, {Mb(mi.free)} MB free but kept");
-        Console.WriteLine($"  renderer: {cachedMeshes} meshes uploaded, {fontSizes} font sizes ({Mb(atlasBytes)} MB of atlas); the scene's meshes: {seenIds.Count}, managed copies {Mb(managedMesh)} MB, de-indexed at 36 B a vertex {Mb(deindexed)} MB");
+        Console.WriteLine($"  renderer: {cachedMeshes} meshes uploaded, {fontSizes} font sizes ({Mb(atlasBytes)} MB of atlas); the scene's meshes: {seenIds.Count}, managed copies {Mb(managedMesh)} MB, at most {Mb(deindexed)} MB uploaded (36 B a corner, before the upload welds shared ones)");
     }
 
     private static long Status(string key)
