@@ -90,7 +90,7 @@ public sealed unsafe class Renderer : IDisposable
     public int culled { get; private set; }
     /// <summary>Managed bytes the last frame's drawing allocated (a frame in flight should make none).</summary>
     public long garbage { get; private set; }
-    /// <summary>Vertices submitted last frame by the world passes (the UI's are raylib's).</summary>
+    /// <summary>Vertices the world passes drew last frame (a welded mesh counts each shared corner once; the UI's are raylib's).</summary>
     public long vertices { get; private set; }
 
     private const int RenderPassCount = (int)RenderPass.Ui + 1;
