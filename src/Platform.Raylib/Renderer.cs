@@ -90,7 +90,7 @@ public sealed unsafe class Renderer : IDisposable
     public int culled { get; private set; }
     /// <summary>Managed bytes the last frame's drawing allocated (a frame in flight should make none).</summary>
     public long garbage { get; private set; }
-    /// <summary>Vertices submitted last frame by the world passes (the UI's are raylib's).</summary>
+    /// <summary>Vertices the world passes drew last frame (a welded mesh counts each shared corner once; the UI's are raylib's).</summary>
     public long vertices { get; private set; }
 
     private const int RenderPassCount = (int)RenderPass.Ui + 1;
@@ -188,7 +188,8 @@ public sealed unsafe class Renderer : IDisposable
             if (mr.mesh is null || mr.material is null || !mr.isActiveAndEnabled) continue;
             var m = mr.gameObject.localToWorldMatrix;
             var (centre, radius) = Bounds(mr.mesh, m);
-            if (!frustum.Visible(centre, radius)) { culled++; continue; }
+            // the box, not the sphere round it: a street chunk's sphere reaches far past its ends
+            if (!frustum.Visible(centre, HalfExtent(mr.mesh, m))) { culled++; continue; }
             bool cut = corridorRadius > 0 && DistanceToSegment(centre, viewPosition, corridorEnd) < radius + corridorRadius;
             if (cut) cutDraws++;
             drawList.Add((mr, m, cut));
@@ -704,6 +705,16 @@ public sealed unsafe class Renderer : IDisposable
         return (centre, (mesh.boundsMax - mesh.boundsMin).Length() / 2 * scale);
     }
 
+    /// <summary>Half the size, along each world axis, of the box that holds the mesh's bounds placed by <paramref name="model"/>.</summary>
+    private static Vector3 HalfExtent(Render.Mesh mesh, Matrix4x4 m)
+    {
+        var e = (mesh.boundsMax - mesh.boundsMin) / 2;
+        return new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+    }
+
     private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
     {
         var ab = b - a;
@@ -711,7 +722,7 @@ public sealed unsafe class Renderer : IDisposable
         return Vector3.Distance(p, a + ab * t);
     }
 
-    /// <summary>Planes of a view-projection (Gribb–Hartmann) for bounding-sphere tests.</summary>
+    /// <summary>Planes of a view-projection (Gribb–Hartmann) for bounding-box tests.</summary>
     private readonly struct Frustum
     {
         private readonly Vector4 p0, p1, p2, p3, p4, p5;
@@ -726,12 +737,13 @@ public sealed unsafe class Renderer : IDisposable
             static Vector4 N(Vector4 p) { float l = new Vector3(p.X, p.Y, p.Z).Length(); return l > 0 ? p / l : p; }
         }
 
-        public bool Visible(Vector3 centre, float r)
-        {
-            var c = new Vector4(centre, 1);
-            return Vector4.Dot(p0, c) >= -r && Vector4.Dot(p1, c) >= -r && Vector4.Dot(p2, c) >= -r
-                && Vector4.Dot(p3, c) >= -r && Vector4.Dot(p4, c) >= -r && Vector4.Dot(p5, c) >= -r;
-        }
+        /// <summary>Whether a box (world centre, half its size along each world axis) is at least partly inside.</summary>
+        public bool Visible(Vector3 centre, Vector3 half) =>
+            Inside(p0, centre, half) && Inside(p1, centre, half) && Inside(p2, centre, half)
+            && Inside(p3, centre, half) && Inside(p4, centre, half) && Inside(p5, centre, half);
+
+        private static bool Inside(Vector4 p, Vector3 c, Vector3 half) =>
+            p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W >= -(MathF.Abs(p.X) * half.X + MathF.Abs(p.Y) * half.Y + MathF.Abs(p.Z) * half.Z);
     }
 
     public void Dispose()

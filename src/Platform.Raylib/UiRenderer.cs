@@ -25,6 +25,8 @@ public sealed class UiRenderer
     private readonly List<Text> deadTexts = new();
     private int lastTextCount;
     private int batches;
+    /// <summary>Rotations in force: under one, a rectangle's place on the screen is not where it is drawn.</summary>
+    private int turned;
 
     /// <summary>Uploads (or finds) the GPU texture of an image's texture; set by the renderer.</summary>
     public Func<Texture, Texture2D>? textureOf;
@@ -89,13 +91,14 @@ public sealed class UiRenderer
                 Rlgl.Rotatef(-rz, 0, 0, 1);
                 Rlgl.Translatef(-pivot.X, -pivot.Y, 0);
                 rotated = true;
+                turned++;
             }
             if (o.GetComponent<Image>() is Image img && img.enabled) DrawImage(img, rt);
             if (o.GetComponent<Slider>() is Slider s && s.enabled) DrawSlider(s, rt);
             if (o.GetComponent<Text>() is Text t && t.enabled) DrawText(t, rt);
         }
         for (int i = 0; i < o.childCount; i++) DrawTree(o.GetChild(i));
-        if (rotated) Rlgl.PopMatrix();
+        if (rotated) { Rlgl.PopMatrix(); turned--; }
     }
 
     private void DrawImage(Image img, RectTransform rt)
@@ -104,6 +107,9 @@ public sealed class UiRenderer
         if (img.GetComponent<Button>() is Button b && b.enabled) color *= b.tint;
         var rect = ToScreen(rt.GetCanvasRect());
         if (rect.Width <= 0 || rect.Height <= 0) return;
+        // a panel slid off the screen still costs software GL its vertices
+        float edge = MathF.Max(1, img.outlineWidth * scale);
+        if (OffScreen(rect.X - edge, rect.Y - edge, rect.Width + 2 * edge, rect.Height + 2 * edge)) return;
         var col = Renderer.ToColor(color);
         float fill = img.fillMethod == FillMethod.None ? 1f : img.fillAmount;
         if (fill <= 0) { DrawOutline(img, rect); return; }
@@ -244,6 +250,8 @@ public sealed class UiRenderer
                 _ => rect.X + (rect.Width - size.X) / 2,
             };
             var p = new Vector2(MathF.Round(x), MathF.Round(y));
+            float margin = t.outline ? MathF.Max(1, px * t.outlineWidth) * 2 : 0;
+            if (OffScreen(p.X - margin, p.Y - margin, size.X + 2 * margin, size.Y + 2 * margin)) { y += lineH; continue; }
             if (t.outline) OutlinedText(font, line, p, px, col, outline, MathF.Max(1, px * t.outlineWidth));
             else Raylib.DrawTextEx(font, line, p, px, 0, col);
             y += lineH;
@@ -267,6 +275,9 @@ public sealed class UiRenderer
         foreach (var t in deadTexts) lineCache.Remove(t);
         lastTextCount = lineCache.Count;
     }
+
+    private bool OffScreen(float x, float y, float w, float h) =>
+        turned == 0 && (x >= screen.X || y >= screen.Y || x + w <= 0 || y + h <= 0);
 
     /// <summary>Text with a dark outline and a soft drop shadow under it.</summary>
     public static void OutlinedText(Font font, string text, Vector2 p, float px, RColor color, RColor outline, float width)
