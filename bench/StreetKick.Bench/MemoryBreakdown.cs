@@ -27,6 +27,7 @@ public static class MemoryBreakdown
         var meshes = new List<MeshRenderer>();
         int exit = WindowRounds.Play(at.Max, (engine, renderer, bot, frame) =>
         {
+            maxRss = Math.Max(maxRss, Resident());
             cachedMeshes = renderer.cachedMeshes;
             fontSizes = renderer.fonts.loadedSizes;
             atlasBytes = renderer.fonts.atlasBytes;
@@ -45,6 +46,16 @@ public static class MemoryBreakdown
     }
 
     private static int cachedMeshes, fontSizes;
+    // VmHWM is the kernel's high-water mark, brought up to date only at some unmaps: pages handed back by
+    // madvise (the C heap's trim) can take a peak with them before it is recorded, so the bench samples too
+    private static long maxRss;
+
+    private static long Resident()
+    {
+        var statm = File.ReadAllText("/proc/self/statm");
+        int a = statm.IndexOf(' '), b = statm.IndexOf(' ', a + 1);
+        return long.Parse(statm.AsSpan(a + 1, b - a - 1), CultureInfo.InvariantCulture) * Environment.SystemPageSize;
+    }
     private static long atlasBytes;
 
     private static void Print(string when, StreetKick.Platform.Hosting.Engine? engine, List<MeshRenderer> meshes)
@@ -64,7 +75,7 @@ public static class MemoryBreakdown
             deindexed += m.indices.Length * 36L;
         }
         static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture);
-        Console.WriteLine($"{when}: VmRSS {Mb(Status("VmRSS:") * 1024)} MB, VmHWM {Mb(Status("VmHWM:") * 1024)} MB");
+        Console.WriteLine($"{when}: VmRSS {Mb(Status("VmRSS:") * 1024)} MB, VmHWM {Mb(Status("VmHWM:") * 1024)} MB, the most resident at any frame end so far {Mb(maxRss)} MB");
         Console.WriteLine($"  resident by mapping: {string.Join(", ", s.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} {Mb(kv.Value * 1024)}"))} MB");
         Console.WriteLine($"  managed heap {Mb(gc.HeapSizeBytes)} MB in use, {Mb(gc.TotalCommittedBytes)} MB committed (GC.GetTotalMemory {Mb(GC.GetTotalMemory(false))} MB); "
             + $"C heap {Mb(mi.inUse)} MB in use, {Mb(mi.free)} MB free but kept");
