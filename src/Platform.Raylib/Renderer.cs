@@ -64,6 +64,7 @@ public sealed unsafe class Renderer : IDisposable
     // Only what may reach into the corridor is drawn with the program that cuts it away: a shader
     // that can discard a pixel keeps software GL from skipping the shading of hidden ones.
     private readonly WorldProgram plain, cutting;
+    private readonly WorldProgram[] programs;
     private WorldProgram program;
     /// <summary>The corridor from the eye to the point kept in sight: direction, length; and its radius (0: none).</summary>
     private Vector4 corridor;
@@ -109,6 +110,7 @@ public sealed unsafe class Renderer : IDisposable
         plain = new WorldProgram(cutsCorridor: false);
         cutting = new WorldProgram(cutsCorridor: true);
         program = plain;
+        programs = new[] { cutting, plain };
         var img = Raylib.GenImageGradientRadial(32, 32, 0.35f, RColor.White, new RColor(255, 255, 255, 0));
         dot = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -283,7 +285,7 @@ public sealed unsafe class Renderer : IDisposable
 
         // the batch is empty here; the programs are bound directly for the meshes and unbound after
         Rlgl.DrawRenderBatchActive();
-        foreach (var p in new[] { cutting, plain })
+        foreach (var p in programs)
         {
             Rlgl.EnableShader(p.shader.Id);
             int sampler = 0;
@@ -413,13 +415,14 @@ public sealed unsafe class Renderer : IDisposable
         var right = Vector3.Transform(Vector3.UnitX, viewRotation);
         var up = Vector3.Transform(Vector3.UnitY, viewRotation);
         var font = fonts.Get(TextPx);
+        Rlgl.SetTexture(font.Texture.Id);
         bool any = false;
         var list = scene.renderables.texts;
         for (int i = 0; i < list.Count; i++)
         {
             var tm = list[i];
             if (!tm.isActiveAndEnabled || string.IsNullOrEmpty(tm.text)) continue;
-            var size = TextSize(font, tm.text);
+            var size = LayOut(font, tm.text);
             float width = size.X + TextPad * 2, height = size.Y + TextPad * 2;
             // world units per layout pixel: a line's height is the text's character size
             float k = tm.characterSize / MathF.Ceiling(height);
@@ -434,14 +437,14 @@ public sealed unsafe class Renderer : IDisposable
             {
                 // the same outline and drop shadow as the UI's outlined text
                 var shadow = new RColor(outline.R, outline.G, outline.B, (byte)(outline.A / 2));
-                Glyphs(font, tm.text, topLeft, r, u, at + new Vector2(0, TextOutline * 1.8f), shadow);
+                Glyphs(topLeft, r, u, at + new Vector2(0, TextOutline * 1.8f), shadow);
                 for (int a = 0; a < 8; a++)
                 {
                     float angle = a * MathF.PI / 4;
-                    Glyphs(font, tm.text, topLeft, r, u, at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * TextOutline, outline);
+                    Glyphs(topLeft, r, u, at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * TextOutline, outline);
                 }
             }
-            Glyphs(font, tm.text, topLeft, r, u, at, colour);
+            Glyphs(topLeft, r, u, at, colour);
             any = true;
         }
         if (any) { Rlgl.DrawRenderBatchActive(); drawCalls++; }
@@ -449,59 +452,67 @@ public sealed unsafe class Renderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    /// <summary>The size <paramref name="text"/> takes at the font's own size, as raylib measures it.</summary>
-    private static Vector2 TextSize(Font font, string text)
-    {
-        float widest = 0, line = 0;
-        int lines = 1;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (rune.Value == '\n') { widest = MathF.Max(widest, line); line = 0; lines++; continue; }
-            int g = Raylib.GetGlyphIndex(font, rune.Value);
-            line += font.Glyphs[g].AdvanceX != 0 ? font.Glyphs[g].AdvanceX : font.Recs[g].Width + font.Glyphs[g].OffsetX;
-        }
-        float scale = TextPx / font.BaseSize;
-        return new Vector2(MathF.Max(widest, line) * scale, (lines * font.BaseSize + (lines - 1) * LineSpacing) * scale);
-    }
+    /// <summary>A glyph's quad in layout pixels from the text's top left, and its place in the atlas.</summary>
+    private readonly record struct GlyphQuad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1);
+
+    // the last text laid out: its outline, shadow and face are the same quads drawn ten times
+    private GlyphQuad[] glyphQuads = new GlyphQuad[64];
+    private int glyphCount;
 
     // raylib's spacing between the lines of one text, in pixels
     private const int LineSpacing = 2;
 
     /// <summary>
-    /// One quad per glyph, laid out as raylib lays out text at (<paramref name="at"/>) pixels from the
-    /// top left, each pixel <paramref name="r"/> across and <paramref name="u"/> up in the world.
+    /// Lays <paramref name="text"/> out as raylib does at <see cref="TextPx"/> into <see cref="glyphQuads"/>;
+    /// returns the size raylib measures for it.
     /// </summary>
-    private void Glyphs(Font font, string text, Vector3 topLeft, Vector3 r, Vector3 u, Vector2 at, RColor col)
+    private Vector2 LayOut(Font font, string text)
     {
         float scale = TextPx / font.BaseSize, pad = font.GlyphPadding;
         float texW = font.Texture.Width, texH = font.Texture.Height;
-        float x = 0, y = 0;
-        Rlgl.SetTexture(font.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        float x = 0, y = 0, widest = 0, line = 0;
+        int lines = 1;
+        glyphCount = 0;
         foreach (var rune in text.EnumerateRunes())
         {
-            if (rune.Value == '\n') { x = 0; y += TextPx + LineSpacing; continue; }
+            if (rune.Value == '\n') { widest = MathF.Max(widest, line); line = 0; lines++; x = 0; y += TextPx + LineSpacing; continue; }
             int g = Raylib.GetGlyphIndex(font, rune.Value);
             var glyph = font.Glyphs[g];
             var rec = font.Recs[g];
+            line += glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width + glyph.OffsetX;
             if (rune.Value != ' ' && rune.Value != '\t')
             {
-                float x0 = at.X + x + (glyph.OffsetX - pad) * scale, y0 = at.Y + y + (glyph.OffsetY - pad) * scale;
-                float x1 = x0 + (rec.Width + 2 * pad) * scale, y1 = y0 + (rec.Height + 2 * pad) * scale;
-                float u0 = (rec.X - pad) / texW, v0 = (rec.Y - pad) / texH;
-                float u1 = (rec.X + rec.Width + pad) / texW, v1 = (rec.Y + rec.Height + pad) / texH;
-                var a = topLeft + r * x0 - u * y0; var b = topLeft + r * x0 - u * y1;
-                var c = topLeft + r * x1 - u * y1; var d = topLeft + r * x1 - u * y0;
-                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
-                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
-                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(c.X, c.Y, c.Z);
-                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
-                vertices += 4;
+                if (glyphCount == glyphQuads.Length) Array.Resize(ref glyphQuads, glyphCount * 2);
+                float x0 = x + (glyph.OffsetX - pad) * scale, y0 = y + (glyph.OffsetY - pad) * scale;
+                glyphQuads[glyphCount++] = new GlyphQuad(x0, y0, x0 + (rec.Width + 2 * pad) * scale, y0 + (rec.Height + 2 * pad) * scale,
+                    (rec.X - pad) / texW, (rec.Y - pad) / texH, (rec.X + rec.Width + pad) / texW, (rec.Y + rec.Height + pad) / texH);
             }
             x += (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * scale;
         }
+        return new Vector2(MathF.Max(widest, line) * scale, (lines * font.BaseSize + (lines - 1) * LineSpacing) * scale);
+    }
+
+    /// <summary>
+    /// The laid-out glyphs, moved by <paramref name="at"/> pixels, each pixel <paramref name="r"/> across and
+    /// <paramref name="u"/> up in the world from <paramref name="topLeft"/>.
+    /// </summary>
+    private void Glyphs(Vector3 topLeft, Vector3 r, Vector3 u, Vector2 at, RColor col)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        for (int i = 0; i < glyphCount; i++)
+        {
+            var q = glyphQuads[i];
+            float x0 = at.X + q.x0, y0 = at.Y + q.y0, x1 = at.X + q.x1, y1 = at.Y + q.y1;
+            var a = topLeft + r * x0 - u * y0; var b = topLeft + r * x0 - u * y1;
+            var c = topLeft + r * x1 - u * y1; var d = topLeft + r * x1 - u * y0;
+            Rlgl.TexCoord2f(q.u0, q.v0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+            Rlgl.TexCoord2f(q.u0, q.v1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+            Rlgl.TexCoord2f(q.u1, q.v1); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+            Rlgl.TexCoord2f(q.u1, q.v0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        }
         Rlgl.End();
+        vertices += 4 * glyphCount;
     }
 
     private void EndWorld()
@@ -638,10 +649,11 @@ public sealed unsafe class Renderer : IDisposable
         if (weldRemap.Length < mesh.positions.Length) weldRemap = new int[mesh.positions.Length];
         for (int i = 0; i < mesh.positions.Length; i++)
         {
-            if (!weldFirst.TryGetValue(Corner(mesh, i), out int v))
+            var corner = Corner(mesh, i);
+            if (!weldFirst.TryGetValue(corner, out int v))
             {
                 v = weldSources.Count;
-                weldFirst.Add(Corner(mesh, i), v);
+                weldFirst.Add(corner, v);
                 weldSources.Add(i);
             }
             weldRemap[i] = v;
