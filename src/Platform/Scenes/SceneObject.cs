@@ -20,7 +20,18 @@ public sealed class SceneObject
     public SceneObject(string name) { this.name = name; }
 
     public string name;
-    public string tag = "Untagged";
+
+    public string tag
+    {
+        get => tagValue;
+        set
+        {
+            if (tagValue == value) return;
+            tagValue = value;
+            Interlocked.Increment(ref shapeVersion);
+        }
+    }
+    private string tagValue = "Untagged";
 
     /// <summary>The scene this object lives in; null while it is only part of a template being built.</summary>
     public Scene? scene { get; internal set; }
@@ -52,10 +63,17 @@ public sealed class SceneObject
         if (active == value) return;
         active = value;
         Interlocked.Increment(ref hierarchyVersion);
+        Interlocked.Increment(ref shapeVersion);
     }
 
     /// <summary>Bumped by every change of an active flag or a parent link (physics re-checks its colliders then).</summary>
     internal static int hierarchyVersion;
+
+    /// <summary>
+    /// Bumped by every change that can change what a walk of a scene finds: the above, a tag, a destroy,
+    /// a root joining or leaving its scene. Lets a search asked every frame keep its last answer.
+    /// </summary>
+    internal static int shapeVersion;
 
     // ---- hierarchy ------------------------------------------------------------------------
 
@@ -93,6 +111,7 @@ public sealed class SceneObject
         if (newParent is not null) newParent.childList.Add(this);
         else scene?.RootJoined(this);
         Interlocked.Increment(ref hierarchyVersion);
+        Interlocked.Increment(ref shapeVersion);
     }
 
     public SceneObject AddChild(SceneObject child)
@@ -106,6 +125,7 @@ public sealed class SceneObject
         parentObject?.childList.Remove(this);
         parentObject = null;
         Interlocked.Increment(ref hierarchyVersion);
+        Interlocked.Increment(ref shapeVersion);
     }
 
     // ---- transform ------------------------------------------------------------------------
@@ -233,6 +253,7 @@ public sealed class SceneObject
     {
         if (!isAlive) return;
         isAlive = false;
+        Interlocked.Increment(ref shapeVersion);
         foreach (var c in componentList) c.MarkDead();
         foreach (var ch in childList) ch.MarkDestroyed();
     }
