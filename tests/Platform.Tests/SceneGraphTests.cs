@@ -177,6 +177,54 @@ public class SceneGraphTests
         Assert.Equal(expected + " " + expected, string.Join(' ', found.Select(o => o.name)));
     }
 
+    public static TheoryData<string, bool> ActivityChanges => new()
+    {
+        // change made after the leaf was asked once -> the leaf's activeInHierarchy
+        { "nothing", true },
+        { "hide leaf", false },
+        { "hide grandparent", false },
+        { "hide then show grandparent", true },
+        { "destroy parent", false },
+        { "destroy root above", false },
+        { "move under hidden shell", false },
+        { "move from hidden shell to root", true },
+        { "hide other tree", true },
+    };
+
+    [Theory, MemberData(nameof(ActivityChanges))]
+    public void ActivityAskedAgainSeesEveryChangeOfItselfOrAParent(string change, bool expected)
+    {
+        using var w = new TestWorld(s =>
+        {
+            s.Add(Obj("top").WithChildren(Obj("mid").WithChildren(Obj("leaf"))));
+            s.Add(Obj("shell").Inactive().WithChildren(Obj("inside")));
+        });
+        var s = w.scene;
+        var top = s.Find("top")!;
+        var mid = top.Find("mid")!;
+        var leaf = mid.Find("leaf")!;
+        var shell = s.roots[1];
+        var inside = shell.Find("inside")!;
+        Assert.True(leaf.activeInHierarchy);
+        Assert.False(inside.activeInHierarchy);
+        var asked = change == "move from hidden shell to root" ? inside : leaf;
+        switch (change)
+        {
+            case "nothing": break;
+            case "hide leaf": leaf.SetActive(false); break;
+            case "hide grandparent": top.SetActive(false); break;
+            case "hide then show grandparent": top.SetActive(false); Assert.False(leaf.activeInHierarchy); top.SetActive(true); break;
+            case "destroy parent": s.Destroy(mid); break;
+            case "destroy root above": s.Destroy(top); break;
+            case "move under hidden shell": leaf.SetParent(shell); break;
+            case "move from hidden shell to root": inside.SetParent(null); break;
+            case "hide other tree": s.Add(Obj("other")).SetActive(false); break;
+            default: throw new ArgumentException(change);
+        }
+        Assert.Equal(expected, asked.activeInHierarchy);
+        Assert.Equal(expected, asked.activeInHierarchy); // asked twice with nothing between: the same
+    }
+
     private sealed class Marker : Component { public int creates; protected internal override void OnCreate() => creates++; }
 
     [Fact]

@@ -48,15 +48,27 @@ public sealed class SceneObject
 
     public bool activeSelf => active;
 
+    /// <summary>
+    /// Active and alive, and so is every parent. Asked for every ticking component and collider each
+    /// frame; the answer is kept until something in any scene changes an active flag, a parent or a life.
+    /// </summary>
     public bool activeInHierarchy
     {
         get
         {
+            int version = Volatile.Read(ref shapeVersion);
+            if (version == activeSeenAt && activeSeenValid) return activeSeen;
+            bool a = true;
             for (var o = this; o is not null; o = o.parentObject)
-                if (!o.activeSelf || !o.isAlive) return false;
-            return true;
+                if (!o.activeSelf || !o.isAlive) { a = false; break; }
+            activeSeen = a;
+            activeSeenAt = version;
+            activeSeenValid = true;
+            return a;
         }
     }
+    private bool activeSeen, activeSeenValid;
+    private int activeSeenAt;
 
     public void SetActive(bool value)
     {
