@@ -265,7 +265,10 @@ public sealed unsafe class Renderer : IDisposable
             if (clip.W > 0) horizonY = Math.Clamp((1 - clip.Y / clip.W) / 2 * h, 0, h);
         }
         SkyGradient(w, (int)MathF.Ceiling(horizonY), ToColor(rs.skyTop), ToColor(rs.skyHorizon));
+        // the gradient is opaque: nothing to blend with
+        Rlgl.DisableColorBlend();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         drawCalls++;
     }
 
