@@ -24,6 +24,7 @@ public static class BenchMain
         ["window-bare"] = WindowHarness.Bare,
         ["window-rounds"] = WindowRounds.Rounds,
         ["window-shots"] = WindowRounds.Shots,
+        ["window-fixed"] = WindowFixed.Run,
         ["window-memory"] = MemoryBreakdown.Run,
         ["startup"] = StartupHarness.Run,
         ["tuning"] = TuningReport.Run,

@@ -16,6 +16,7 @@ public sealed class GoalSteering
     private readonly ScriptedInput input;
     private readonly int finger;
     private readonly List<SceneObject> goalLines = new();
+    private readonly List<Vector3> goalSpots = new();
     private bool down;
     private Vector2 start;
 
@@ -45,17 +46,20 @@ public sealed class GoalSteering
             float bestDz = -1, bestX = aimX;
             goalLines.Clear();
             scene.FindAllWithTag("GoalLine", goalLines);
+            // each shown goal's place worked out once a frame: both passes below read it
+            goalSpots.Clear();
             foreach (var g in goalLines)
+                if (g.activeInHierarchy) goalSpots.Add(g.position);
+            foreach (var g in goalSpots)
             {
-                if (!g.activeInHierarchy) continue;
-                float dz = g.position.Z - p.Z;
-                if (dz > 15 && dz < reach && dz > bestDz) { bestDz = dz; bestX = g.position.X; }
+                float dz = g.Z - p.Z;
+                if (dz > 15 && dz < reach && dz > bestDz) { bestDz = dz; bestX = g.X; }
             }
             // a nearer goal on the target's side would take the ball first: stay on the kick line past it
             bool blocked = false;
-            foreach (var g in goalLines)
-                if (g.activeInHierarchy && g.position.Z - p.Z > -Goal.Depth && g.position.Z - p.Z < bestDz
-                    && MathF.Sign(g.position.X - aimX) == MathF.Sign(bestX - aimX)) { blocked = true; break; }
+            foreach (var g in goalSpots)
+                if (g.Z - p.Z > -Goal.Depth && g.Z - p.Z < bestDz
+                    && MathF.Sign(g.X - aimX) == MathF.Sign(bestX - aimX)) { blocked = true; break; }
             if (bestDz > 0 && !blocked) aimX = bestX;
         }
         float dx = aimX - p.X;

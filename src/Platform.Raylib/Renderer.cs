@@ -138,13 +138,17 @@ public sealed unsafe class Renderer : IDisposable
         if (scene is not null) Collect(engine, scene, cam, w, h);
         t0 = Lap(RenderPass.Collect, t0);
         Sky(rs, cam, w, h);
+        SystemGl.Flush();
         t0 = Lap(RenderPass.Sky, t0);
         if (cam is not null)
         {
             BeginWorld(rs);
+            // what is solid replaces what lies behind it: software GL blends every sample it is asked to
+            Rlgl.DisableColorBlend();
             Opaque();
             t0 = Lap(RenderPass.Opaque, t0);
             Terrain(scene!);
+            Rlgl.EnableColorBlend();
             t0 = Lap(RenderPass.Terrain, t0);
             SeeThrough();
             t0 = Lap(RenderPass.SeeThrough, t0);
@@ -152,6 +156,7 @@ public sealed unsafe class Renderer : IDisposable
             t0 = Lap(RenderPass.Particles, t0);
             WorldText(scene!);
             EndWorld();
+            SystemGl.Flush();
             t0 = Lap(RenderPass.WorldText, t0);
         }
         if (scene is not null) drawCalls += ui.Draw(scene, new Vector2(w, h));
@@ -189,10 +194,11 @@ public sealed unsafe class Renderer : IDisposable
             var mr = meshes[i];
             if (mr.mesh is null || mr.material is null || !mr.isActiveAndEnabled) continue;
             var m = mr.gameObject.localToWorldMatrix;
-            var (centre, radius) = Bounds(mr.mesh, m);
+            var centre = Vector3.Transform((mr.mesh.boundsMin + mr.mesh.boundsMax) / 2, m);
+            var half = HalfExtent(mr.mesh, m);
             // the box, not the sphere round it: a street chunk's sphere reaches far past its ends
-            if (!frustum.Visible(centre, HalfExtent(mr.mesh, m))) { culled++; continue; }
-            bool cut = corridorRadius > 0 && DistanceToSegment(centre, viewPosition, corridorEnd) < radius + corridorRadius;
+            if (!frustum.Visible(centre, half)) { culled++; continue; }
+            bool cut = corridorRadius > 0 && SegmentMeetsBox(viewPosition, corridorEnd, centre, half + new Vector3(corridorRadius));
             if (cut) cutDraws++;
             drawList.Add((mr, m, cut));
             if (mr.material.color.a < 1f) seeThrough++;
@@ -259,7 +265,10 @@ public sealed unsafe class Renderer : IDisposable
             if (clip.W > 0) horizonY = Math.Clamp((1 - clip.Y / clip.W) / 2 * h, 0, h);
         }
         SkyGradient(w, (int)MathF.Ceiling(horizonY), ToColor(rs.skyTop), ToColor(rs.skyHorizon));
+        // the gradient is opaque: nothing to blend with
+        Rlgl.DisableColorBlend();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         drawCalls++;
     }
 
@@ -708,15 +717,6 @@ public sealed unsafe class Renderer : IDisposable
         return new RColor((byte)v, (byte)(v >> 8), (byte)(v >> 16), (byte)(v >> 24));
     }
 
-    /// <summary>A sphere round <paramref name="mesh"/> placed by <paramref name="model"/>.</summary>
-    private static (Vector3 centre, float radius) Bounds(Render.Mesh mesh, Matrix4x4 model)
-    {
-        var centre = Vector3.Transform((mesh.boundsMin + mesh.boundsMax) / 2, model);
-        float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
-            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
-        return (centre, (mesh.boundsMax - mesh.boundsMin).Length() / 2 * scale);
-    }
-
     /// <summary>Half the size, along each world axis, of the box that holds the mesh's bounds placed by <paramref name="model"/>.</summary>
     private static Vector3 HalfExtent(Render.Mesh mesh, Matrix4x4 m)
     {
@@ -727,11 +727,26 @@ public sealed unsafe class Renderer : IDisposable
             MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
     }
 
-    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through a box (world centre, half its size along each axis).</summary>
+    private static bool SegmentMeetsBox(Vector3 a, Vector3 b, Vector3 centre, Vector3 half)
     {
-        var ab = b - a;
-        float t = ab.LengthSquared() > 0 ? Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0, 1) : 0;
-        return Vector3.Distance(p, a + ab * t);
+        var d = b - a;
+        float enter = 0, leave = 1;
+        for (int k = 0; k < 3; k++)
+        {
+            float from = a[k] - centre[k], step = d[k];
+            if (MathF.Abs(step) < 1e-9f)
+            {
+                if (MathF.Abs(from) > half[k]) return false;
+                continue;
+            }
+            float t0 = (-half[k] - from) / step, t1 = (half[k] - from) / step;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            leave = MathF.Min(leave, t1);
+            if (enter > leave) return false;
+        }
+        return true;
     }
 
     /// <summary>Planes of a view-projection (Gribb–Hartmann) for bounding-box tests.</summary>

@@ -118,6 +118,113 @@ public class SceneGraphTests
         Assert.Null(s.FindWithTag("BackWall"));
     }
 
+    public static TheoryData<string, string> TagSearchChanges => new()
+    {
+        // change made between two searches -> names the second search must give
+        { "nothing", "g1 g2 g3" },
+        { "retag in", "g1 g2 plain g3" },
+        { "retag out", "g1 g3" },
+        { "hide block", "g3" },
+        { "show hidden", "g1 g2 g4 g3" },
+        { "destroy goal", "g1 g3" },
+        { "destroy block", "g3" },
+        { "add root", "g1 g2 g3 g5" },
+        { "instantiate root", "g1 g2 g3 g6" },
+        { "instantiate under block", "g1 g2 g6 g3" },
+        { "move goal to later block", "g2 g3 g1" },
+        { "move goal to root", "g2 g3 g1" },
+    };
+
+    [Theory, MemberData(nameof(TagSearchChanges))]
+    public void TagSearchAskedAgainSeesEveryChangeMadeSinceInWalkOrder(string change, string expected)
+    {
+        using var w = new TestWorld(s =>
+        {
+            s.Add(Obj("block1").WithChildren(Obj("g1", tag: "GoalLine"), Obj("g2", tag: "GoalLine"), Obj("plain"),
+                Obj("shell").Inactive().WithChildren(Obj("g4", tag: "GoalLine"))));
+            s.Add(Obj("block2").WithChildren(Obj("g3", tag: "GoalLine")));
+        });
+        var s = w.scene;
+        var loose = Obj("g5", tag: "GoalLine"); // made before the first search: only joining the scene changes it
+        var found = new List<SceneObject>();
+        s.FindAllWithTag("GoalLine", found);
+        Assert.Equal("g1 g2 g3", string.Join(' ', found.Select(o => o.name)));
+
+        var block1 = s.Find("block1")!;
+        var block2 = s.Find("block2")!;
+        var goal = new Template("goal", () => Obj("g6", tag: "GoalLine"));
+        switch (change)
+        {
+            case "nothing": break;
+            case "retag in": block1.Find("plain")!.tag = "GoalLine"; break;
+            case "retag out": block1.Find("g2")!.tag = "Untagged"; break;
+            case "hide block": block1.SetActive(false); break;
+            case "show hidden": block1.Find("shell")!.SetActive(true); break;
+            case "destroy goal": s.Destroy(block1.Find("g2")!); break;
+            case "destroy block": s.Destroy(block1); break;
+            case "add root": s.Add(loose); break;
+            case "instantiate root": s.Instantiate(goal, Vector3.Zero, Quaternion.Identity); break;
+            case "instantiate under block": s.Instantiate(goal, block1); break;
+            case "move goal to later block": block1.Find("g1")!.SetParent(block2); break;
+            case "move goal to root": block1.Find("g1")!.SetParent(null); break;
+            default: throw new ArgumentException(change);
+        }
+        found.Clear();
+        s.FindAllWithTag("GoalLine", found);
+        Assert.Equal(expected, string.Join(' ', found.Select(o => o.name)));
+        // the search adds to what the caller's list holds, as a walk would
+        s.FindAllWithTag("GoalLine", found);
+        Assert.Equal(expected + " " + expected, string.Join(' ', found.Select(o => o.name)));
+    }
+
+    public static TheoryData<string, bool> ActivityChanges => new()
+    {
+        // change made after the leaf was asked once -> the leaf's activeInHierarchy
+        { "nothing", true },
+        { "hide leaf", false },
+        { "hide grandparent", false },
+        { "hide then show grandparent", true },
+        { "destroy parent", false },
+        { "destroy root above", false },
+        { "move under hidden shell", false },
+        { "move from hidden shell to root", true },
+        { "hide other tree", true },
+    };
+
+    [Theory, MemberData(nameof(ActivityChanges))]
+    public void ActivityAskedAgainSeesEveryChangeOfItselfOrAParent(string change, bool expected)
+    {
+        using var w = new TestWorld(s =>
+        {
+            s.Add(Obj("top").WithChildren(Obj("mid").WithChildren(Obj("leaf"))));
+            s.Add(Obj("shell").Inactive().WithChildren(Obj("inside")));
+        });
+        var s = w.scene;
+        var top = s.Find("top")!;
+        var mid = top.Find("mid")!;
+        var leaf = mid.Find("leaf")!;
+        var shell = s.roots[1];
+        var inside = shell.Find("inside")!;
+        Assert.True(leaf.activeInHierarchy);
+        Assert.False(inside.activeInHierarchy);
+        var asked = change == "move from hidden shell to root" ? inside : leaf;
+        switch (change)
+        {
+            case "nothing": break;
+            case "hide leaf": leaf.SetActive(false); break;
+            case "hide grandparent": top.SetActive(false); break;
+            case "hide then show grandparent": top.SetActive(false); Assert.False(leaf.activeInHierarchy); top.SetActive(true); break;
+            case "destroy parent": s.Destroy(mid); break;
+            case "destroy root above": s.Destroy(top); break;
+            case "move under hidden shell": leaf.SetParent(shell); break;
+            case "move from hidden shell to root": inside.SetParent(null); break;
+            case "hide other tree": s.Add(Obj("other")).SetActive(false); break;
+            default: throw new ArgumentException(change);
+        }
+        Assert.Equal(expected, asked.activeInHierarchy);
+        Assert.Equal(expected, asked.activeInHierarchy); // asked twice with nothing between: the same
+    }
+
     private sealed class Marker : Component { public int creates; protected internal override void OnCreate() => creates++; }
 
     [Fact]

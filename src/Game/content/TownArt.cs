@@ -4,9 +4,9 @@ using StreetKick.Platform.Render;
 namespace StreetKick.Content;
 
 /// <summary>
-/// Static geometry of one block, gathered into 750 m chunks along the street so the renderer can
-/// drop what is behind the camera or past the far plane, and so no chunk outgrows a 16-bit index
-/// range. Two vertex-coloured materials: the plain one (ground, trees, lamps, goals) and the
+/// Static geometry of one block, gathered into 250 m chunks along the street so the renderer can
+/// drop what is behind the camera or past the far plane (software GL shades every corner it is
+/// given, in view or not), and so no chunk outgrows a 16-bit index range. Two vertex-coloured materials: the plain one (ground, trees, lamps, goals) and the
 /// facades, whose small window texture tiles over every wall (a wall is two triangles however
 /// many windows it has): two draw calls per chunk.
 /// </summary>
@@ -61,7 +61,7 @@ internal sealed class TownArt
 
     private readonly MeshBuilder[] facades;
     private readonly MeshBuilder[] grounds;
-    public const float ChunkLength = 750f;
+    public const float ChunkLength = 250f;
     /// <summary>Vertices one mesh may hold so that 16-bit indices can address them.</summary>
     public const int MaxVertices = 65535;
     private readonly MeshBuilder[] chunks;

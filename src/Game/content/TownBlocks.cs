@@ -27,6 +27,9 @@ public static class TownBlocks
     public const float Length = 3000f;
     private const float Lookahead = 2000f;
     private const int Chunks = (int)(Length / TownArt.ChunkLength);
+    /// <summary>The stretches the parks are laid out by (park trees and pavilions per stretch): the town's layout, apart from how its meshes are cut.</summary>
+    private const float Stretch = 750f;
+    private const int Stretches = (int)(Length / Stretch);
 
     // across the street (block-local x, mirrored on both sides)
     private const float RoadHalf = 22f, Kerb = 0.8f, RowAFront = 40f, BackLane0 = 80f, BackLane1 = 94f, RowBFront = 96f, ParkFrom = 142f;
@@ -54,7 +57,7 @@ public static class TownBlocks
     /// <summary>How one variant dresses the common layout.</summary>
     private sealed record Style(
         string name, int seed, Color4[] palette, float[] rowAHeights, float[] rowBHeights, float towerMin, float towerMax,
-        float treeSpacing, float lampSpacing, int parkTreesPerChunk);
+        float treeSpacing, float lampSpacing, int parkTreesPerStretch);
 
     private static readonly Style[] styles =
     {
@@ -142,10 +145,10 @@ public static class TownBlocks
             var taken = Pavilions(art, solids, rng, st, s, parkEnd);
             bool Free(float x, float z) => !taken.Any(r => x > r.X - 6 && x < r.Z + 6 && z > r.Y - 6 && z < r.W + 6)
                                            && parkPaths.All(p => MathF.Abs(x - p) > PathHalf + 4);
-            for (int c = 0; c < Chunks; c++)
-                for (int t = 0; t < st.parkTreesPerChunk; t++)
+            for (int c = 0; c < Stretches; c++)
+                for (int t = 0; t < st.parkTreesPerStretch; t++)
                 {
-                    float z = c * TownArt.ChunkLength + (float)rng.NextDouble() * TownArt.ChunkLength;
+                    float z = c * Stretch + (float)rng.NextDouble() * Stretch;
                     float x = ParkFrom + 10 + (float)rng.NextDouble() * (parkEnd - ParkFrom - 30);
                     if (Free(x, z)) Tree(art.At(z), new Vector3(s * x, 0, z), rng, 1.8f + (float)rng.NextDouble() * 1.2f);
                 }
@@ -259,12 +262,12 @@ public static class TownBlocks
     {
         var taken = new List<Vector4>();
         int n = 0;
-        for (int c = 0; c < Chunks; c++)
+        for (int c = 0; c < Stretches; c++)
             for (int k = 0; k < 6; k++)
             {
                 float w = 18 + rng.Next(0, 16), d = 18 + rng.Next(0, 16), h = TownArt.Storeys(5 + rng.Next(0, 3) * 4);
                 float x0 = ParkFrom + 20 + (float)rng.NextDouble() * (parkEnd - ParkFrom - 60 - d);
-                float z0 = c * TownArt.ChunkLength + 10 + (float)rng.NextDouble() * (TownArt.ChunkLength - 20 - w);
+                float z0 = c * Stretch + 10 + (float)rng.NextDouble() * (Stretch - 20 - w);
                 if (parkPaths.Any(p => x0 < p + PathHalf + 2 && x0 + d > p - PathHalf - 2)) continue;
                 if (taken.Any(r => x0 < r.Z + 10 && x0 + d > r.X - 10 && z0 < r.W + 10 && z0 + w > r.Y - 10)) continue;
                 taken.Add(new Vector4(x0, z0, x0 + d, z0 + w));

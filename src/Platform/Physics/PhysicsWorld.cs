@@ -51,6 +51,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly DynamicTree.SweepCastFilterPre solidStaticPre;
     private readonly DynamicTree.SweepCastFilterPre triggerPre;
     private readonly DynamicTree.SweepCastFilterPost triggerPost;
+    private readonly DynamicTree.SweepCastFilterPre solidOrTriggerPre;
+    private readonly DynamicTree.SweepCastFilterPost solidOrTriggerPost;
     private BodyEntry? queryBody;
 
     internal PhysicsWorld(Scene scene)
@@ -61,6 +63,8 @@ public sealed class PhysicsWorld : IDisposable
         solidStaticPre = SolidStaticAccepts;
         triggerPre = TriggerAccepts;
         triggerPost = RecordSweptTrigger;
+        solidOrTriggerPre = SolidOrTriggerAccepts;
+        solidOrTriggerPost = SolidOrTrigger;
     }
 
     /// <summary>World gravity; the game changes it at run time. Acts from the next step.</summary>
@@ -526,8 +530,13 @@ public sealed class PhysicsWorld : IDisposable
         float triggerLimit = 1f;
         queryBody = be;
 
-        if (tree.SweepCastSphere(sphere.radius, centre, dir, 1f, solidStaticPre, null,
-                out _, out _, out var onTarget, out _, out var lambda))
+        // One walk of the tree looks for the solid hit and, on the way, the triggers. Solid hits narrow the
+        // walk as a walk for them alone would; so the triggers it saw are all there are only when it found
+        // no solid hit. Otherwise they are looked for again below, as they always were.
+        sweptTriggers.Clear();
+        bool solidHit = tree.SweepCastSphere(sphere.radius, centre, dir, 1f, solidOrTriggerPre, solidOrTriggerPost,
+            out _, out _, out var onTarget, out _, out var lambda);
+        if (solidHit)
         {
             Vector3 hitCentre = (Vector3)centre + travel * lambda;
             Vector3 outward = hitCentre - (Vector3)onTarget;
@@ -548,13 +557,30 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         sweptSphere = sphere;
-        tree.SweepCastSphere(sphere.radius, centre, dir, triggerLimit, triggerPre, triggerPost,
-            out _, out _, out _, out _, out _);
+        if (solidHit)
+            tree.SweepCastSphere(sphere.radius, centre, dir, triggerLimit, triggerPre, triggerPost,
+                out _, out _, out _, out _, out _);
+        else
+            for (int i = 0; i < sweptTriggers.Count; i++)
+                RecordSweptTrigger(sweptTriggers[i]);
+        sweptTriggers.Clear();
         sweptSphere = null;
         queryBody = null;
     }
 
     private ColliderEntry? sweptSphere;
+    // triggers met by the walk for the solid hit, in the order met: kept until it is known they all count
+    private readonly List<DynamicTree.SweepCastResult> sweptTriggers = new(16);
+
+    private bool SolidOrTriggerAccepts(IDynamicTreeProxy proxy) => SolidStaticAccepts(proxy) || TriggerAccepts(proxy);
+
+    /// <summary>A solid hit is taken (and narrows the walk); a trigger is noted, and the walk goes on past it.</summary>
+    private bool SolidOrTrigger(DynamicTree.SweepCastResult result)
+    {
+        if (result.Entity is IEntryShape s && !s.entry.trigger) return true;
+        sweptTriggers.Add(result);
+        return false;
+    }
 
     private bool SolidStaticAccepts(IDynamicTreeProxy proxy) =>
         proxy is IEntryShape s && s.entry.body is null && !s.entry.trigger;

@@ -87,6 +87,7 @@ public sealed class Scene : IDisposable
     {
         if (root.parent is not null) throw new InvalidOperationException("only a root can be added");
         rootList.Add(root);
+        RootsChanged();
         Adopt(root);
         return root;
     }
@@ -102,7 +103,7 @@ public sealed class Scene : IDisposable
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
         var o = template.Build();
-        if (parent is not null) o.LinkParent(parent); else rootList.Add(o);
+        if (parent is not null) o.LinkParent(parent); else { rootList.Add(o); RootsChanged(); }
         // world pose, whatever local pose the template gave its root
         o.position = position;
         o.rotation = rotation;
@@ -119,12 +120,19 @@ public sealed class Scene : IDisposable
         return o;
     }
 
-    internal void RootLeft(SceneObject o) => rootList.Remove(o);
+    internal void RootLeft(SceneObject o)
+    {
+        rootList.Remove(o);
+        RootsChanged();
+    }
 
     internal void RootJoined(SceneObject o)
     {
         if (o.isAlive && !rootList.Contains(o)) rootList.Add(o);
+        RootsChanged();
     }
+
+    private static void RootsChanged() => Interlocked.Increment(ref SceneObject.shapeVersion);
 
     internal void Adopt(SceneObject root)
     {
@@ -200,9 +208,25 @@ public sealed class Scene : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Every live, active object with this tag, in the same order as <see cref="Find"/> walks. Asked
+    /// again with nothing changed in the scene since (see <see cref="SceneObject.shapeVersion"/>), the
+    /// last answer is handed back without a walk.
+    /// </summary>
     public void FindAllWithTag(string tag, List<SceneObject> into)
     {
-        for (int i = 0; i < rootList.Count; i++) Collect(rootList[i], tag, into);
+        int version = Volatile.Read(ref SceneObject.shapeVersion);
+        if (!tagSearches.TryGetValue(tag, out var found))
+            tagSearches[tag] = found = new TagSearch();
+        if (found.version != version || !found.valid)
+        {
+            found.objects.Clear();
+            for (int i = 0; i < rootList.Count; i++) Collect(rootList[i], tag, found.objects);
+            found.version = version;
+            found.valid = true;
+        }
+        into.AddRange(found.objects);
+
         static void Collect(SceneObject o, string tag, List<SceneObject> into)
         {
             if (!o.isAlive || !o.activeSelf) return;
@@ -210,6 +234,15 @@ public sealed class Scene : IDisposable
             for (int i = 0; i < o.childCount; i++) Collect(o.GetChild(i), tag, into);
         }
     }
+
+    private sealed class TagSearch
+    {
+        public readonly List<SceneObject> objects = new();
+        public int version;
+        public bool valid;
+    }
+
+    private readonly Dictionary<string, TagSearch> tagSearches = new();
 
     private static SceneObject? FindIn(SceneObject o, string key, bool byTag)
     {

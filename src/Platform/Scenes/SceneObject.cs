@@ -20,7 +20,18 @@ public sealed class SceneObject
     public SceneObject(string name) { this.name = name; }
 
     public string name;
-    public string tag = "Untagged";
+
+    public string tag
+    {
+        get => tagValue;
+        set
+        {
+            if (tagValue == value) return;
+            tagValue = value;
+            Interlocked.Increment(ref shapeVersion);
+        }
+    }
+    private string tagValue = "Untagged";
 
     /// <summary>The scene this object lives in; null while it is only part of a template being built.</summary>
     public Scene? scene { get; internal set; }
@@ -37,25 +48,44 @@ public sealed class SceneObject
 
     public bool activeSelf => active;
 
+    /// <summary>
+    /// Active and alive, and so is every parent. Asked for every ticking component and collider each
+    /// frame; the answer is kept until something in any scene changes an active flag, a parent or a life.
+    /// </summary>
     public bool activeInHierarchy
     {
         get
         {
+            int version = Volatile.Read(ref shapeVersion);
+            if (version == activeSeenAt && activeSeenValid) return activeSeen;
+            bool a = true;
             for (var o = this; o is not null; o = o.parentObject)
-                if (!o.activeSelf || !o.isAlive) return false;
-            return true;
+                if (!o.activeSelf || !o.isAlive) { a = false; break; }
+            activeSeen = a;
+            activeSeenAt = version;
+            activeSeenValid = true;
+            return a;
         }
     }
+    private bool activeSeen, activeSeenValid;
+    private int activeSeenAt;
 
     public void SetActive(bool value)
     {
         if (active == value) return;
         active = value;
         Interlocked.Increment(ref hierarchyVersion);
+        Interlocked.Increment(ref shapeVersion);
     }
 
     /// <summary>Bumped by every change of an active flag or a parent link (physics re-checks its colliders then).</summary>
     internal static int hierarchyVersion;
+
+    /// <summary>
+    /// Bumped by every change that can change what a walk of a scene finds: the above, a tag, a destroy,
+    /// a root joining or leaving its scene. Lets a search asked every frame keep its last answer.
+    /// </summary>
+    internal static int shapeVersion;
 
     // ---- hierarchy ------------------------------------------------------------------------
 
@@ -93,6 +123,7 @@ public sealed class SceneObject
         if (newParent is not null) newParent.childList.Add(this);
         else scene?.RootJoined(this);
         Interlocked.Increment(ref hierarchyVersion);
+        Interlocked.Increment(ref shapeVersion);
     }
 
     public SceneObject AddChild(SceneObject child)
@@ -106,6 +137,7 @@ public sealed class SceneObject
         parentObject?.childList.Remove(this);
         parentObject = null;
         Interlocked.Increment(ref hierarchyVersion);
+        Interlocked.Increment(ref shapeVersion);
     }
 
     // ---- transform ------------------------------------------------------------------------
@@ -233,6 +265,7 @@ public sealed class SceneObject
     {
         if (!isAlive) return;
         isAlive = false;
+        Interlocked.Increment(ref shapeVersion);
         foreach (var c in componentList) c.MarkDead();
         foreach (var ch in childList) ch.MarkDestroyed();
     }

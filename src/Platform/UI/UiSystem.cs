@@ -22,9 +22,10 @@ public sealed class UiSystem
     {
         var input = scene.engine.Input;
         var screen = input.screenSize;
-        var modal = TopModal();
         // index loops: a foreach over the read-only list interface boxes its enumerator every frame
         var touches = input.allTouches;
+        // only a touch asks for the modal canvas: no walk over the roots on a frame without one
+        var modal = touches.Count > 0 ? TopModal() : null;
         for (int i = 0; i < touches.Count; i++)
         {
             var t = touches[i];

@@ -210,6 +210,36 @@ public class ContactTests
         }
     }
 
+    public static TheoryData<string, string> ThinVolumesInOneStep => new()
+    {
+        // what else is on the step's path -> what the ball is reported meeting in that step
+        { "nothing", "enter Near enter Far enter Behind" },
+        { "a wall 4.5 m on", "contact Wall enter Near enter Far" },
+        // sunk into the road it skims along: a solid hit at the start that is the solver's, and stops nothing
+        { "the road under it", "enter Near enter Far enter Behind" },
+    };
+
+    [Theory, MemberData(nameof(ThinVolumesInOneStep))]
+    public void VolumesOnAStepsPathCountOnlyUpToTheFirstSolidThingThatStopsIt(string around, string expected)
+    {
+        // 340 m/s: one step carries the ball 5.7 m, through all three thin volumes unless something stops it
+        const float z = 21000f;
+        bool road = around == "the road under it";
+        float y = road ? 0.2f : 5f;
+        var p = new PhysicsScene(new Vector3(TestWorld.StreetX, y, z), s =>
+        {
+            s.Add(Box("Near", new Vector3(TestWorld.StreetX, y, z + 2f), new Vector3(4, 4, 0.1f), trigger: true));
+            s.Add(Box("Far", new Vector3(TestWorld.StreetX, y, z + 3f), new Vector3(4, 4, 0.1f), trigger: true));
+            if (around == "a wall 4.5 m on") s.Add(Box("Wall", new Vector3(TestWorld.StreetX, y, z + 5f), new Vector3(4, 4, 1f)));
+            if (road) s.Add(Box("Road", new Vector3(TestWorld.StreetX, -0.5f, z), new Vector3(20, 1, 40)));
+            s.Add(Box("Behind", new Vector3(TestWorld.StreetX, y, z + 5.6f), new Vector3(4, 4, 0.1f), trigger: true));
+        });
+        p.body.useGravity = false;
+        p.body.velocity = new Vector3(0, 0, 340f);
+        p.Step();
+        Assert.Equal(expected, string.Join(' ', p.ballLog.lines.Where(l => l != "contact Road")));
+    }
+
     [Fact]
     public void ContactHookSeesTheVelocityAfterTheContact()
     {
