@@ -60,10 +60,25 @@ public sealed unsafe class Fonts : IDisposable
         }
     }
 
-    /// <summary>The font rasterised at <paramref name="pixelSize"/> (rounded, at least 6 px).</summary>
-    public Font Get(float pixelSize)
+    /// <summary>
+    /// The size of the atlas text of <paramref name="pixelSize"/> is drawn from: the size itself
+    /// (rounded, 6 to 512 px) up to 24 px, above that the next of a few steps (4 px to 48, 8 px to
+    /// 96, 16 to 192, then 32), the text shrunk to its size as it is drawn. Every screen picks its
+    /// own sizes; each size was an atlas of its own, first made when that screen first showed, so
+    /// memory grew round by round. Shrunk by at most about an eighth, bold text stays as crisp;
+    /// small text, where a pixel shows, keeps its own size.
+    /// </summary>
+    public static int AtlasSize(float pixelSize)
     {
         int size = Math.Clamp((int)MathF.Round(pixelSize), 6, 512);
+        int step = size <= 24 ? 1 : size <= 48 ? 4 : size <= 96 ? 8 : size <= 192 ? 16 : 32;
+        return Math.Min(512, (size + step - 1) / step * step);
+    }
+
+    /// <summary>The font for text of <paramref name="pixelSize"/>, rasterised at <see cref="AtlasSize"/>.</summary>
+    public Font Get(float pixelSize)
+    {
+        int size = AtlasSize(pixelSize);
         if (bySize.TryGetValue(size, out var e)) { bySize[size] = (e.font, frame); return e.font; }
         Font f;
         if (available && Load(size) is Font loaded)

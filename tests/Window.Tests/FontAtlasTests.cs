@@ -62,6 +62,38 @@ public sealed class FontAtlasTests
         Assert.True(worst <= 2, $"{differing} pixels of {a.width}×{a.height} differ, by up to {worst}");
     }
 
+    [Theory]
+    [InlineData(13f, 13)]
+    [InlineData(24.4f, 24)]
+    [InlineData(24.6f, 28)]
+    [InlineData(29f, 32)]
+    [InlineData(48f, 48)]
+    [InlineData(58f, 64)]
+    [InlineData(64f, 64)]
+    [InlineData(95f, 96)]
+    [InlineData(97f, 112)]
+    [InlineData(2f, 6)]
+    [InlineData(900f, 512)]
+    public void TextIsDrawnFromTheNextAtlasSizeUp(float px, int atlas) => Assert.Equal(atlas, Fonts.AtlasSize(px));
+
+    [Fact]
+    public void AtlasSizesAreFewNeverSmallerThanTheTextAndShrinkItByLittle()
+    {
+        var sizes = new HashSet<int>();
+        int last = 0;
+        for (float px = 6; px <= 512; px += 0.25f)
+        {
+            int size = Fonts.AtlasSize(px), own = (int)MathF.Round(px);
+            Assert.True(size >= own, $"{px} px text from a {size} px atlas: blown up");
+            Assert.True(size <= own * 1.17f, $"{px} px text from a {size} px atlas: shrunk too far");
+            Assert.True(size >= last, $"{px} px text from a smaller atlas ({size} px) than smaller text ({last} px)");
+            last = size;
+            sizes.Add(size);
+        }
+        // every screen's own sizes share these: the atlases the window can ever make are bounded
+        Assert.InRange(sizes.Count, 1, 50);
+    }
+
     private static byte[] Ttf()
     {
         using var s = typeof(Fonts).Assembly.GetManifestResourceStream(Fonts.FontName)!;
