@@ -33,14 +33,16 @@ public sealed unsafe class Renderer : IDisposable
         public long lastUsed;
         /// <summary>Indices to draw; 0 for a de-indexed mesh, drawn as it lies.</summary>
         public int indexCount;
+        /// <summary>Vertices the near and the far run of a <see cref="FarDraw"/> mesh reach (the whole mesh's otherwise).</summary>
+        public int nearVertices, farVertices;
     }
     private sealed class GpuTexture { public Texture2D texture; public long lastUsed; }
     private readonly Dictionary<int, GpuMesh> meshes = new();
     private readonly Dictionary<int, GpuTexture> textures = new();
     private readonly List<int> staleIds = new();
     private readonly Dictionary<TerrainC, (Vector3 size, Color4 color, Render.Mesh mesh)> terrainMeshes = new(ReferenceEqualityComparer.Instance);
-    /// <summary>What is drawn this frame; <c>cut</c>: it may reach into the corridor kept clear to the ball.</summary>
-    private readonly List<(MeshRenderer renderer, Matrix4x4 model, bool cut)> drawList = new();
+    /// <summary>What is drawn this frame; <c>cut</c>: it may reach into the corridor kept clear to the ball; <c>far</c>: the plainer run of a mesh that has one.</summary>
+    private readonly List<(MeshRenderer renderer, Matrix4x4 model, bool cut, bool far)> drawList = new();
     private readonly double[] passTimes = new double[RenderPassCount];
     private readonly Texture2D dot;
 
@@ -200,7 +202,8 @@ public sealed unsafe class Renderer : IDisposable
             if (!frustum.Visible(centre, half)) { culled++; continue; }
             bool cut = corridorRadius > 0 && SegmentMeetsBox(viewPosition, corridorEnd, centre, half + new Vector3(corridorRadius));
             if (cut) cutDraws++;
-            drawList.Add((mr, m, cut));
+            bool far = mr.mesh.far is FarDraw f && DistanceToBox(viewPosition, centre, half) >= f.from;
+            drawList.Add((mr, m, cut, far));
             if (mr.material.color.a < 1f) seeThrough++;
         }
     }
@@ -338,9 +341,9 @@ public sealed unsafe class Renderer : IDisposable
             Use(cuts ? cutting : plain);
             for (int i = 0; i < drawList.Count; i++)
             {
-                var (mr, m, cut) = drawList[i];
+                var (mr, m, cut, far) = drawList[i];
                 if (mr.material!.color.a < 1f || cut != cuts) continue;
-                DrawMesh(mr.mesh!, mr.material!, m);
+                DrawMesh(mr.mesh!, mr.material!, m, far);
             }
         }
         Use(plain);
@@ -367,10 +370,10 @@ public sealed unsafe class Renderer : IDisposable
             Rlgl.DisableDepthMask();
             for (int i = 0; i < drawList.Count; i++)
             {
-                var (mr, m, cut) = drawList[i];
+                var (mr, m, cut, far) = drawList[i];
                 if (mr.material!.color.a >= 1f) continue;
                 Use(cut ? cutting : plain);
-                DrawMesh(mr.mesh!, mr.material!, m);
+                DrawMesh(mr.mesh!, mr.material!, m, far);
             }
             Rlgl.EnableDepthMask();
         }
@@ -572,7 +575,7 @@ public sealed unsafe class Renderer : IDisposable
 
     // The mesh draw is written out in rlgl calls rather than raylib's DrawMesh: DrawMesh sends six
     // matrices and re-binds every map each call, and on llvmpipe the calls are the frame's cost.
-    private void DrawMesh(Render.Mesh mesh, Material mat, Matrix4x4 model)
+    private void DrawMesh(Render.Mesh mesh, Material mat, Matrix4x4 model, bool far = false)
     {
         var gm = Upload(mesh);
         if (gm is null) return;
@@ -588,13 +591,20 @@ public sealed unsafe class Renderer : IDisposable
         Rlgl.SetUniformMatrix(program.model, Matrix4x4.Transpose(model));
         var normal = Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : model;
         Rlgl.SetUniformMatrix(program.normal, Matrix4x4.Transpose(normal));
+        // the run of indices to draw (a de-indexed mesh lies in index order)
+        int first = 0, count = mesh.indices.Length;
+        if (mesh.far is FarDraw f)
+        {
+            if (far) { first = f.farStart; count -= first; }
+            else count = f.nearCount;
+        }
         if (Rlgl.EnableVertexArray(gm.mesh.VaoId))
         {
-            if (gm.indexCount > 0) Rlgl.DrawVertexArrayElements(0, gm.indexCount, null);
-            else Rlgl.DrawVertexArray(0, gm.mesh.VertexCount);
+            if (gm.indexCount > 0) Rlgl.DrawVertexArrayElements(first, count, null);
+            else Rlgl.DrawVertexArray(first, count);
             Rlgl.DisableVertexArray();
         }
-        vertices += gm.mesh.VertexCount;
+        vertices += far ? gm.farVertices : gm.nearVertices;
         meshDraws++;
         drawCalls++;
     }
@@ -636,8 +646,28 @@ public sealed unsafe class Renderer : IDisposable
         Raylib.MemFree(rm.Colors); rm.Colors = null;
         if (indexed) { Raylib.MemFree(rm.Indices); rm.Indices = null; }
         gm = new GpuMesh { mesh = rm, lastUsed = frame, indexCount = indexed ? n : 0 };
+        if (mesh.far is FarDraw f)
+        {
+            gm.nearVertices = indexed ? VerticesReached(remap, mesh.indices, 0, f.nearCount, count) : f.nearCount;
+            gm.farVertices = indexed ? VerticesReached(remap, mesh.indices, f.farStart, n - f.farStart, count) : n - f.farStart;
+        }
+        else gm.nearVertices = gm.farVertices = count;
         meshes[mesh.id] = gm;
         return gm;
+    }
+
+    // kept for the count below, which runs once a mesh upload
+    private bool[] reached = new bool[WeldCapacity];
+
+    /// <summary>How many distinct welded vertices <paramref name="count"/> indices from <paramref name="first"/> reach.</summary>
+    private int VerticesReached(int[] remap, int[] indices, int first, int count, int vertexCount)
+    {
+        if (reached.Length < vertexCount) reached = new bool[vertexCount];
+        Array.Clear(reached, 0, vertexCount);
+        int n = 0;
+        for (int k = first; k < first + count; k++)
+            if (!reached[remap[indices[k]]]) { reached[remap[indices[k]]] = true; n++; }
+        return n;
     }
 
     private static (Vector3 position, Vector3 normal, Vector2 uv, uint colour) Corner(Render.Mesh mesh, int i) =>
@@ -726,6 +756,10 @@ public sealed unsafe class Renderer : IDisposable
             MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
             MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
     }
+
+    /// <summary>How far <paramref name="p"/> is from the nearest point of a box (world centre, half its size along each axis).</summary>
+    private static float DistanceToBox(Vector3 p, Vector3 centre, Vector3 half) =>
+        Vector3.Max(Vector3.Abs(p - centre) - half, Vector3.Zero).Length();
 
     /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through a box (world centre, half its size along each axis).</summary>
     private static bool SegmentMeetsBox(Vector3 a, Vector3 b, Vector3 centre, Vector3 half)

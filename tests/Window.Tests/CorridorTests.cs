@@ -37,8 +37,8 @@ public sealed class CorridorTests
                 w = Raylib_cs.Raylib.GetScreenWidth(); h = Raylib_cs.Raylib.GetScreenHeight();
                 if (frame == 15)
                 {
-                    ballAt = Project(renderer, ball.position, w, h);
-                    sideAt = Project(renderer, sideBox.position, w, h);
+                    ballAt = Screen.Project(renderer, ball.position, w, h);
+                    sideAt = Screen.Project(renderer, sideBox.position, w, h);
                     Assert.True(WindowHost.Screenshot(open));
                     camera.focusRadius = 0;
                 }
@@ -73,23 +73,9 @@ public sealed class CorridorTests
         var shutPng = Png.Load(shut);
         var seen = openPng[(int)ballAt.X, (int)ballAt.Y];
         var hidden = shutPng[(int)ballAt.X, (int)ballAt.Y];
-        Assert.True(IsColour(seen, BallColour), $"the ball shows through the wall: {seen}");
-        Assert.True(IsColour(hidden, WallColour), $"without the corridor the wall hides the ball: {hidden}");
+        Assert.True(Screen.IsColour(seen, BallColour), $"the ball shows through the wall: {seen}");
+        Assert.True(Screen.IsColour(hidden, WallColour), $"without the corridor the wall hides the ball: {hidden}");
         var side = openPng[(int)sideAt.X, (int)sideAt.Y];
-        Assert.True(IsColour(side, SideColour), $"a box off the line of sight stays: {side}");
-    }
-
-    private static Vector2 Project(Renderer r, Vector3 world, int w, int h)
-    {
-        var c = Vector4.Transform(new Vector4(world, 1), r.viewProjection);
-        return new Vector2((c.X / c.W + 1) / 2 * w, (1 - c.Y / c.W) / 2 * h);
-    }
-
-    // lit and fogged, a pixel keeps its hue: its strongest channel is the colour's strongest one
-    private static bool IsColour((byte r, byte g, byte b, byte a) p, Color4 c)
-    {
-        int Strongest(float r, float g, float b) => r >= g && r >= b ? 0 : g >= b ? 1 : 2;
-        return Strongest(p.r, p.g, p.b) == Strongest(c.r, c.g, c.b)
-               && Math.Max(p.r, Math.Max(p.g, p.b)) - Math.Min(p.r, Math.Min(p.g, p.b)) > 40;
+        Assert.True(Screen.IsColour(side, SideColour), $"a box off the line of sight stays: {side}");
     }
 }

@@ -158,12 +158,6 @@ public sealed class ShowcaseTests
         return s;
     }
 
-    private static Vector2 Project(Renderer r, Vector3 world, int w, int h)
-    {
-        var c = Vector4.Transform(new Vector4(world, 1), r.viewProjection);
-        return new Vector2((c.X / c.W + 1) / 2 * w, (1 - c.Y / c.W) / 2 * h);
-    }
-
     private static float Distance((byte r, byte g, byte b, byte a) p, Color4 c) =>
         MathF.Abs(p.r - c.r * 255) + MathF.Abs(p.g - c.g * 255) + MathF.Abs(p.b - c.b * 255);
 
@@ -218,10 +212,10 @@ public sealed class ShowcaseTests
                 {
                     screenW = w; screenH = h;
                     drawCalls = renderer.drawCalls; meshDraws = renderer.meshDraws; culled = renderer.culled;
-                    redAt = Project(renderer, s.red.position, w, h);
-                    blueAt = Project(renderer, s.blue.position, w, h);
-                    nearAt = Project(renderer, s.nearGrey.position, w, h);
-                    farAt = Project(renderer, s.farGrey.position, w, h);
+                    redAt = Screen.Project(renderer, s.red.position, w, h);
+                    blueAt = Screen.Project(renderer, s.blue.position, w, h);
+                    nearAt = Screen.Project(renderer, s.nearGrey.position, w, h);
+                    farAt = Screen.Project(renderer, s.farGrey.position, w, h);
                     clicksBeforeAd = s.playClicks;
                     restOffset = Vector3.Distance(renderer.viewPosition, s.camera.position);
                     Assert.True(WindowHost.Screenshot(widgetsShot));

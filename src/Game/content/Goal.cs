@@ -29,12 +29,24 @@ public static class Goal
 
     private static readonly Lazy<Mesh> starMesh = new(BuildStars);
     private static readonly Material starMaterial = new("goal stars", Color4.White) { unlit = true };
-    private static readonly Lazy<Mesh> frameMesh = new(() => { var mb = new MeshBuilder(); Draw(mb, Vector3.Zero); return mb.Build(); });
+    private static readonly Lazy<Mesh> frameMesh = new(() =>
+    {
+        var near = new MeshBuilder();
+        var both = new MeshBuilder();
+        Draw(both, Vector3.Zero, near);
+        return MeshBuilder.Layered(near.Build(), both.Build(), new MeshBuilder().Build(), NetFarFrom);
+    });
+    /// <summary>Metres off beyond which a net's bars, thinner than a pixel there, keep only the face toward the street.</summary>
+    private const float NetFarFrom = 300f;
     private static readonly Material frameMaterial = new("goal frame", Color4.White);
     public static readonly Color4 PayColour = Color4.Hex("#ffd23f");
 
-    /// <summary>A thin bar of the net from <paramref name="a"/> to <paramref name="b"/> (axis-aligned): four sides, no ends.</summary>
-    private static void NetBar(MeshBuilder mb, Vector3 a, Vector3 b)
+    /// <summary>
+    /// A thin bar of the net from <paramref name="a"/> to <paramref name="b"/> (axis-aligned): four sides, no ends; the
+    /// side seen from down the street (the front, or the top of a bar that runs along the street) goes to
+    /// <paramref name="mb"/>, the others to <paramref name="nearOnly"/>.
+    /// </summary>
+    private static void NetBar(MeshBuilder mb, Vector3 a, Vector3 b, MeshBuilder nearOnly)
     {
         var c = (a + b) / 2;
         var d = b - a;
@@ -45,15 +57,16 @@ public static class Goal
         else if (MathF.Abs(d.X) > 0) { u = new(0, h, 0); v = new(0, 0, h); }
         else { u = new(h, 0, 0); v = new(0, h, 0); }
         var half = d / 2;
+        var seen = MathF.Abs(d.Z) > 0 ? Vector3.UnitY : -Vector3.UnitZ;
         foreach (var (n, side) in new[] { (u, v), (-u, v), (v, u), (-v, u) })
         {
             var dir = Vector3.Normalize(n);
-            TownArt.Face(mb, c + n, side, half, dir, net);
+            TownArt.Face(Vector3.Dot(dir, seen) > 0.99f ? mb : nearOnly, c + n, side, half, dir, net);
         }
     }
 
-    /// <summary>Adds the goal's frame and net, its mouth centred at <paramref name="at"/>, to the block's geometry.</summary>
-    public static void Draw(MeshBuilder mb, Vector3 at)
+    /// <summary>Adds the goal's frame and net, its mouth centred at <paramref name="at"/>; the net's sides seen only from close by go to <paramref name="nearOnly"/>.</summary>
+    private static void Draw(MeshBuilder mb, Vector3 at, MeshBuilder nearOnly)
     {
         float hw = Width / 2;
         foreach (var sx in new[] { -hw, hw })
@@ -63,23 +76,23 @@ public static class Goal
             mb.Box(at + new Vector3(sx, Height, Depth / 2), new Vector3(0.5f, 0.5f, Depth), net);
             // side nets: a coarse grid
             for (float z = 2; z < Depth; z += 2)
-                NetBar(mb, at + new Vector3(sx, 0, z), at + new Vector3(sx, Height, z));
+                NetBar(mb, at + new Vector3(sx, 0, z), at + new Vector3(sx, Height, z), nearOnly);
             for (float y = 3; y < Height; y += 3)
-                NetBar(mb, at + new Vector3(sx, y, 0), at + new Vector3(sx, y, Depth));
+                NetBar(mb, at + new Vector3(sx, y, 0), at + new Vector3(sx, y, Depth), nearOnly);
         }
         mb.Box(at + new Vector3(0, Height, 0), new Vector3(Width + Post, Post, Post), frame);
         mb.Box(at + new Vector3(0, Height, Depth), new Vector3(Width, 0.5f, 0.5f), net);
         mb.Box(at + new Vector3(0, 0.1f, Depth), new Vector3(Width, 0.2f, 0.5f), net);
         // back net
         for (float x = -hw + 3; x < hw; x += 3)
-            NetBar(mb, at + new Vector3(x, 0, Depth), at + new Vector3(x, Height, Depth));
+            NetBar(mb, at + new Vector3(x, 0, Depth), at + new Vector3(x, Height, Depth), nearOnly);
         for (float y = 3; y < Height; y += 3)
-            NetBar(mb, at + new Vector3(-hw, y, Depth), at + new Vector3(hw, y, Depth));
+            NetBar(mb, at + new Vector3(-hw, y, Depth), at + new Vector3(hw, y, Depth), nearOnly);
         // roof net
         for (float x = -hw + 3; x < hw; x += 3)
-            NetBar(mb, at + new Vector3(x, Height, 0), at + new Vector3(x, Height, Depth));
+            NetBar(mb, at + new Vector3(x, Height, 0), at + new Vector3(x, Height, Depth), nearOnly);
         for (float z = 2; z < Depth; z += 2)
-            NetBar(mb, at + new Vector3(-hw, Height, z), at + new Vector3(hw, Height, z));
+            NetBar(mb, at + new Vector3(-hw, Height, z), at + new Vector3(hw, Height, z), nearOnly);
     }
 
     /// <summary>The goal's frame, colliders, volumes, pay label and star effect, as a fresh tree; <paramref name="at"/> is its mouth's centre.</summary>

@@ -65,29 +65,37 @@ internal sealed class TownArt
     /// <summary>Vertices one mesh may hold so that 16-bit indices can address them.</summary>
     public const int MaxVertices = 65535;
     private readonly MeshBuilder[] chunks;
+    // the props' detail seen only from close by, and the plainer stand-ins drawn for it from far away
+    private readonly MeshBuilder[] nearDetail, farDetail;
+    /// <summary>Metres from a chunk beyond which it is drawn with its plainer stand-ins.</summary>
+    public const float FarFrom = 400f;
 
     public TownArt(int chunkCount)
     {
-        chunks = new MeshBuilder[chunkCount];
-        facades = new MeshBuilder[chunkCount];
-        grounds = new MeshBuilder[chunkCount];
-        for (int i = 0; i < chunkCount; i++) { chunks[i] = new MeshBuilder(); facades[i] = new MeshBuilder(); grounds[i] = new MeshBuilder(); }
+        chunks = New(chunkCount); facades = New(chunkCount); grounds = New(chunkCount);
+        nearDetail = New(chunkCount); farDetail = New(chunkCount);
+        static MeshBuilder[] New(int n) => Enumerable.Range(0, n).Select(_ => new MeshBuilder()).ToArray();
     }
 
     public int chunkCount => chunks.Length;
 
     /// <summary>The chunk that holds something standing at block-local <paramref name="z"/>.</summary>
-    public MeshBuilder At(float z) => chunks[Math.Clamp((int)MathF.Floor(z / ChunkLength), 0, chunks.Length - 1)];
+    public MeshBuilder At(float z) => chunks[ChunkAt(z)];
+
+    /// <summary>Where a prop at <paramref name="z"/> puts what only the near view shows, and its plainer stand-in for far away.</summary>
+    public (MeshBuilder near, MeshBuilder far) DetailAt(float z) => (nearDetail[ChunkAt(z)], farDetail[ChunkAt(z)]);
+
+    private int ChunkAt(float z) => Math.Clamp((int)MathF.Floor(z / ChunkLength), 0, chunks.Length - 1);
 
     public MeshBuilder Chunk(int i) => chunks[i];
 
     /// <summary>The facade chunk (window-textured) for something standing at block-local <paramref name="z"/>.</summary>
-    public MeshBuilder FacadesAt(float z) => facades[Math.Clamp((int)MathF.Floor(z / ChunkLength), 0, facades.Length - 1)];
+    public MeshBuilder FacadesAt(float z) => facades[ChunkAt(z)];
 
     /// <summary>The ground surfaces of chunk <paramref name="i"/> (drawn with the ground texture).</summary>
     public MeshBuilder GroundChunk(int i) => grounds[i];
 
-    public int vertexCount => chunks.Sum(c => c.vertexCount) + facades.Sum(c => c.vertexCount) + grounds.Sum(c => c.vertexCount);
+    public int vertexCount => new[] { chunks, facades, grounds, nearDetail, farDetail }.Sum(part => part.Sum(c => c.vertexCount));
 
     /// <summary>The plain and the facade mesh of each chunk; an empty one is left out (null).</summary>
     public (Mesh? plain, Mesh? facades)[] Build()
@@ -96,17 +104,23 @@ internal sealed class TownArt
         for (int i = 0; i < chunks.Length; i++)
         {
             // ground and props share a mesh; the props' own coordinates are pointed at the white column
-            var props = chunks[i].Build();
-            for (int k = 0; k < props.uvs.Length; k++) props.uvs[k] = plainGround;
-            var plain = new MeshBuilder();
-            plain.Append(grounds[i].Build(), Matrix4x4.Identity);
-            plain.Append(props, Matrix4x4.Identity);
-            foreach (var mb in new[] { plain, facades[i] })
-                if (mb.vertexCount > MaxVertices)
-                    throw new InvalidOperationException($"block chunk {i} has {mb.vertexCount} vertices, more than {MaxVertices}");
-            meshes[i] = (plain.vertexCount > 0 ? plain.Build() : null, facades[i].vertexCount > 0 ? facades[i].Build() : null);
+            var both = new MeshBuilder();
+            both.Append(grounds[i].Build(), Matrix4x4.Identity);
+            both.Append(Props(chunks[i]), Matrix4x4.Identity);
+            var plain = MeshBuilder.Layered(Props(nearDetail[i]), both.Build(), Props(farDetail[i]), FarFrom);
+            foreach (int count in new[] { plain.positions.Length, facades[i].vertexCount })
+                if (count > MaxVertices)
+                    throw new InvalidOperationException($"block chunk {i} has {count} vertices, more than {MaxVertices}");
+            meshes[i] = (plain.positions.Length > 0 ? plain : null, facades[i].vertexCount > 0 ? facades[i].Build() : null);
         }
         return meshes;
+    }
+
+    private static Mesh Props(MeshBuilder mb)
+    {
+        var props = mb.Build();
+        for (int k = 0; k < props.uvs.Length; k++) props.uvs[k] = plainGround;
+        return props;
     }
 
     /// <summary>A storey height of whole window rows plus a metre of parapet, near <paramref name="h"/>.</summary>
@@ -175,11 +189,16 @@ internal sealed class TownArt
                 new Vector3(0, 0, (z1 - z0) / 2), Vector3.UnitY, color);
 
     /// <summary>A box standing on the ground: base centre (x, 0, z), full size; the bottom face is left out.</summary>
-    public static void Block(MeshBuilder mb, Vector3 baseCentre, Vector3 size, Color4 sides, Color4 top)
+    public static void Block(MeshBuilder mb, Vector3 baseCentre, Vector3 size, Color4 sides, Color4 top) =>
+        Block(mb, mb, baseCentre, size, sides, top);
+
+    /// <summary>A <see cref="Block(MeshBuilder, Vector3, Vector3, Color4, Color4)"/> whose top goes to <paramref name="topTo"/> and its sides to <paramref name="sidesTo"/>.</summary>
+    public static void Block(MeshBuilder topTo, MeshBuilder sidesTo, Vector3 baseCentre, Vector3 size, Color4 sides, Color4 top)
     {
         var h = size / 2;
         var c = baseCentre + new Vector3(0, h.Y, 0);
-        Face(mb, c + new Vector3(0, h.Y, 0), new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z), Vector3.UnitY, top);
+        var mb = sidesTo;
+        Face(topTo, c + new Vector3(0, h.Y, 0), new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z), Vector3.UnitY, top);
         Face(mb, c + new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0), new Vector3(0, 0, h.Z), Vector3.UnitX, sides);
         Face(mb, c - new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0), new Vector3(0, 0, h.Z), -Vector3.UnitX, sides);
         Face(mb, c + new Vector3(0, 0, h.Z), new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0), Vector3.UnitZ, sides);

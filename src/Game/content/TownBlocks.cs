@@ -137,9 +137,9 @@ public static class TownBlocks
             // trees and lamps along the pavements
             // both stand outside the goals' half of the road, wherever the goals come
             for (float z = rng.Next(4, 12); z < Length; z += st.treeSpacing)
-                Tree(art.At(z), new Vector3(s * (RowAFront - 7f), 0, z), rng, 1f);
+                Tree(art, new Vector3(s * (RowAFront - 7f), 0, z), rng, 1f);
             for (float z = st.lampSpacing / 2; z < Length; z += st.lampSpacing)
-                Lamp(art.At(z), s, z);
+                Lamp(art, s, z);
             // parks between the second row and the towers
             float parkEnd = s < 0 ? -TowerInnerLeft : TowerInnerRight;
             var taken = Pavilions(art, solids, rng, st, s, parkEnd);
@@ -150,7 +150,7 @@ public static class TownBlocks
                 {
                     float z = c * Stretch + (float)rng.NextDouble() * Stretch;
                     float x = ParkFrom + 10 + (float)rng.NextDouble() * (parkEnd - ParkFrom - 30);
-                    if (Free(x, z)) Tree(art.At(z), new Vector3(s * x, 0, z), rng, 1.8f + (float)rng.NextDouble() * 1.2f);
+                    if (Free(x, z)) Tree(art, new Vector3(s * x, 0, z), rng, 1.8f + (float)rng.NextDouble() * 1.2f);
                 }
         }
         return new Art { name = st.name, meshes = art.Build(), solids = solids };
@@ -279,19 +279,27 @@ public static class TownBlocks
         return taken;
     }
 
-    private static void Tree(MeshBuilder mb, Vector3 at, Random rng, float scale)
+    // From far away (a chunk at least TownArt.FarFrom off) a crown has four sides, not five, a trunk no top (the
+    // crown hides it) and a lamp no arm (thinner than a pixel there): software GL pays for every corner.
+    private static void Tree(TownArt art, Vector3 at, Random rng, float scale)
     {
-        TownArt.Block(mb, at, new Vector3(0.7f, 4f, 0.7f) * scale, trunk, trunk);
+        var (near, far) = art.DetailAt(at.Z);
+        TownArt.Block(near, art.At(at.Z), at, new Vector3(0.7f, 4f, 0.7f) * scale, trunk, trunk);
         float r = (2.6f + (float)rng.NextDouble()) * scale;
-        mb.Sphere(at + new Vector3(0, 4f * scale + r * 0.8f, 0), r, 3, 5, crowns[rng.Next(crowns.Length)]);
+        var crown = at + new Vector3(0, 4f * scale + r * 0.8f, 0);
+        var colour = crowns[rng.Next(crowns.Length)];
+        near.Sphere(crown, r, 3, 5, colour);
+        far.Sphere(crown, r, 3, 4, colour);
     }
 
-    private static void Lamp(MeshBuilder mb, int s, float z)
+    private static void Lamp(TownArt art, int s, float z)
     {
         float x = s * (RoadHalf + 2.5f);
-        TownArt.Block(mb, new Vector3(x, 0, z), new Vector3(0.35f, 10f, 0.35f), lampPole, lampPole);
+        var (near, _) = art.DetailAt(z);
+        var both = art.At(z);
+        TownArt.Block(near, both, new Vector3(x, 0, z), new Vector3(0.35f, 10f, 0.35f), lampPole, lampPole);
         // the arm leans over the pavement, clear of a goal's side net on the road
-        mb.Box(new Vector3(x + s * 1.4f, 10f, z), new Vector3(3f, 0.3f, 0.3f), lampPole);
-        mb.Box(new Vector3(x + s * 2.6f, 9.7f, z), new Vector3(1.2f, 0.35f, 0.7f), lampHead);
+        near.Box(new Vector3(x + s * 1.4f, 10f, z), new Vector3(3f, 0.3f, 0.3f), lampPole);
+        both.Box(new Vector3(x + s * 2.6f, 9.7f, z), new Vector3(1.2f, 0.35f, 0.7f), lampHead);
     }
 }

@@ -101,6 +101,24 @@ public sealed class MeshBuilder
             }
     }
 
+    /// <summary>
+    /// One mesh drawn as a <see cref="FarDraw"/>: what only the near view shows, what both views show, then
+    /// the plainer stand-ins drawn in its place from <paramref name="farFrom"/> metres on.
+    /// </summary>
+    public static Mesh Layered(Mesh nearOnly, Mesh both, Mesh farOnly, float farFrom)
+    {
+        var all = new MeshBuilder();
+        all.Append(nearOnly, Matrix4x4.Identity);
+        int farStart = all.idx.Count;
+        all.Append(both, Matrix4x4.Identity);
+        int nearCount = all.idx.Count;
+        all.Append(farOnly, Matrix4x4.Identity);
+        return new Mesh(all.pos.ToArray(), all.nrm.ToArray(), all.col.ToArray(), all.uv.ToArray(), all.idx.ToArray())
+        {
+            far = new FarDraw(nearCount, farStart, farFrom),
+        };
+    }
+
     /// <summary>Appends another mesh transformed by <paramref name="m"/>, tinting its vertex colours.</summary>
     public void Append(Mesh mesh, Matrix4x4 m, Color4? tint = null)
     {

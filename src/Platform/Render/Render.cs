@@ -84,7 +84,16 @@ public sealed class Mesh
     public readonly int id;
     public readonly Vector3 boundsMin, boundsMax;
     public int triangleCount => indices.Length / 3;
+    /// <summary>How the mesh is drawn plainer far away (null: always whole).</summary>
+    public FarDraw? far { get; init; }
 }
+
+/// <summary>
+/// A mesh whose indices hold two overlapping runs: from close by the first <paramref name="nearCount"/>;
+/// once all of its bounds are at least <paramref name="from"/> metres from the eye, those from
+/// <paramref name="farStart"/> to the end, where plainer stand-ins replace detail too small to see there.
+/// </summary>
+public readonly record struct FarDraw(int nearCount, int farStart, float from);
 
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Component
