@@ -111,7 +111,9 @@ internal sealed class TownArt
             foreach (int count in new[] { plain.positions.Length, facades[i].vertexCount })
                 if (count > MaxVertices)
                     throw new InvalidOperationException($"block chunk {i} has {count} vertices, more than {MaxVertices}");
-            meshes[i] = (plain.positions.Length > 0 ? plain : null, facades[i].vertexCount > 0 ? facades[i].Build() : null);
+            // each variant's meshes are kept for the whole run: shared corners are stored once
+            meshes[i] = (plain.positions.Length > 0 ? MeshBuilder.Welded(plain) : null,
+                         facades[i].vertexCount > 0 ? MeshBuilder.Welded(facades[i].Build()) : null);
         }
         return meshes;
     }

@@ -102,6 +102,31 @@ public sealed class MeshBuilder
     }
 
     /// <summary>
+    /// <paramref name="mesh"/> with the corners that are the same in every attribute made one (the triangles and
+    /// their order unchanged): a flat-shaded quad keeps four corners instead of six.
+    /// </summary>
+    public static Mesh Welded(Mesh mesh)
+    {
+        var first = new Dictionary<(Vector3, Vector3, uint, Vector2), int>();
+        var sources = new List<int>();
+        var remap = new int[mesh.positions.Length];
+        for (int i = 0; i < mesh.positions.Length; i++)
+        {
+            var corner = (mesh.positions[i], mesh.normals[i], mesh.colors[i], mesh.uvs[i]);
+            if (!first.TryGetValue(corner, out int v))
+            {
+                v = sources.Count;
+                first.Add(corner, v);
+                sources.Add(i);
+            }
+            remap[i] = v;
+        }
+        return new Mesh(sources.Select(i => mesh.positions[i]).ToArray(), sources.Select(i => mesh.normals[i]).ToArray(),
+                        sources.Select(i => mesh.colors[i]).ToArray(), sources.Select(i => mesh.uvs[i]).ToArray(),
+                        mesh.indices.Select(i => remap[i]).ToArray()) { far = mesh.far };
+    }
+
+    /// <summary>
     /// One mesh drawn as a <see cref="FarDraw"/>: what only the near view shows, what both views show, then
     /// the plainer stand-ins drawn in its place from <paramref name="farFrom"/> metres on.
     /// </summary>
