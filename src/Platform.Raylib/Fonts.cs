@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace StreetKick.Platform.Desktop;
@@ -125,7 +124,7 @@ public sealed unsafe class Fonts : IDisposable
         }
         Pack(glyphs, order, width, x, y);
         // one byte a pixel where the driver can read it as alpha, else raylib's white-and-alpha pairs
-        bool coverageOnly = texParameteri.Value != 0;
+        bool coverageOnly = SystemGl.HasTexParameteri;
         int bpp = coverageOnly ? 1 : 2;
         var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * bpp));
         for (int p = 0; p < width * height * bpp; p++) pixels[p] = coverageOnly || p % 2 == 1 ? (byte)0 : (byte)255;
@@ -156,24 +155,13 @@ public sealed unsafe class Fonts : IDisposable
     private static void ReadAsAlpha(uint texture)
     {
         Rlgl.EnableTexture(texture);
-        var set = (delegate* unmanaged<int, int, int, void>)texParameteri.Value;
-        set(GlTexture2D, GlSwizzleR, GlOne);
-        set(GlTexture2D, GlSwizzleG, GlOne);
-        set(GlTexture2D, GlSwizzleB, GlOne);
-        set(GlTexture2D, GlSwizzleA, GlRed);
+        SystemGl.TexParameteri(GlTexture2D, GlSwizzleR, GlOne);
+        SystemGl.TexParameteri(GlTexture2D, GlSwizzleG, GlOne);
+        SystemGl.TexParameteri(GlTexture2D, GlSwizzleB, GlOne);
+        SystemGl.TexParameteri(GlTexture2D, GlSwizzleA, GlRed);
         Rlgl.DisableTexture();
     }
 
-    /// <summary>
-    /// The GL's glTexParameteri (texture swizzles are core since GL 3.3, raylib's desktop GL), from the
-    /// system's GL library, which exports it for the current context; 0 where it cannot be had.
-    /// </summary>
-    private static readonly Lazy<nint> texParameteri = new(() =>
-    {
-        foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
-            if (NativeLibrary.TryLoad(name, out var gl) && NativeLibrary.TryGetExport(gl, "glTexParameteri", out var f)) return f;
-        return 0;
-    });
 
     /// <summary>Places the glyphs in <paramref name="order"/> on shelves <paramref name="width"/> wide; returns the height they take.</summary>
     private static int Pack(GlyphInfo* glyphs, int[] order, int width, int[]? x, int[]? y)
