@@ -686,6 +686,11 @@ public sealed unsafe class Renderer : IDisposable
         weldFirst.Clear();
         weldSources.Clear();
         if (weldRemap.Length < mesh.positions.Length) weldRemap = new int[mesh.positions.Length];
+        if (mesh.welded)
+        {
+            for (int i = 0; i < mesh.positions.Length; i++) { weldSources.Add(i); weldRemap[i] = i; }
+            return (weldSources, weldRemap);
+        }
         for (int i = 0; i < mesh.positions.Length; i++)
         {
             var corner = Corner(mesh, i);

@@ -123,7 +123,7 @@ public sealed class MeshBuilder
         }
         return new Mesh(sources.Select(i => mesh.positions[i]).ToArray(), sources.Select(i => mesh.normals[i]).ToArray(),
                         sources.Select(i => mesh.colors[i]).ToArray(), sources.Select(i => mesh.uvs[i]).ToArray(),
-                        mesh.indices.Select(i => remap[i]).ToArray()) { far = mesh.far };
+                        mesh.indices.Select(i => remap[i]).ToArray()) { far = mesh.far, welded = true };
     }
 
     /// <summary>

@@ -86,6 +86,8 @@ public sealed class Mesh
     public int triangleCount => indices.Length / 3;
     /// <summary>How the mesh is drawn plainer far away (null: always whole).</summary>
     public FarDraw? far { get; init; }
+    /// <summary>No two corners are the same in every attribute (nothing left for an upload to weld).</summary>
+    public bool welded { get; init; }
 }
 
 /// <summary>
