@@ -36,6 +36,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<BodyEntry> dirtyBodies = new();
     private int seenHierarchyVersion = int.MinValue;
     private bool recheckAll;
+    private bool collidersRemoved;
     private int nextId;
 
     // sized up front: growing them mid-flight would be garbage
@@ -133,7 +134,8 @@ public sealed class PhysicsWorld : IDisposable
         if (c.backing is not ColliderEntry e || e.removed) return;
         e.removed = true;
         Detach(e);
-        colliders.Remove(e);
+        // a block going takes hundreds at once: one pass at the next sync drops them all, in order
+        collidersRemoved = true;
     }
 
     internal void Register(Rigidbody b)
@@ -217,6 +219,11 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Brings bodies and shapes in line with the scene: new, re-parented, (de)activated components.</summary>
     private void Sync()
     {
+        if (collidersRemoved)
+        {
+            collidersRemoved = false;
+            colliders.RemoveAll(static e => e.removed);
+        }
         if (SceneObject.hierarchyVersion != seenHierarchyVersion || recheckAll)
         {
             seenHierarchyVersion = SceneObject.hierarchyVersion;

@@ -424,6 +424,21 @@ public class QueryAndLifetimeTests
         p.Step();
         Assert.Equal(before + 50, p.physics.staticShapeCount);
         Assert.False(p.physics.Raycast(new Vector3(15020f, 5, 600f), -Vector3.UnitY, out _, 10f));
+
+        // any change of the hierarchy has every collider looked at again: the gone ones stay gone
+        var other = p.scene.Instantiate(block, new Vector3(15000f, 0, 12000f), Quaternion.Identity);
+        other.SetActive(false);
+        p.Step();
+        Assert.Equal(before + 50, p.physics.staticShapeCount);
+        other.SetActive(true);
+        p.scene.Destroy(blocks[3].children[0]);
+        p.Step();
+        Assert.Equal(before + 99, p.physics.staticShapeCount);
+        Assert.False(p.physics.Raycast(new Vector3(15000f, 5, 9000f), -Vector3.UnitY, out _, 10f));
+        Assert.True(p.physics.Raycast(new Vector3(15020f, 5, 9600f), -Vector3.UnitY, out hit, 10f));
+        Assert.Same(blocks[3], hit.gameObject.parent);
+        Assert.True(p.physics.Raycast(new Vector3(15020f, 5, 12600f), -Vector3.UnitY, out hit, 10f));
+        Assert.Same(other, hit.gameObject.parent);
     }
 
     [Fact]
