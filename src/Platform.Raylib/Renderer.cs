@@ -51,7 +51,7 @@ public sealed unsafe class Renderer : IDisposable
     private sealed class WorldProgram
     {
         public readonly Shader shader;
-        public readonly int uv, unlit, lightDir, lightColor, ambient, viewPos, fogColor, fogRange, corridor, corridorRadius, mvp, model, normal, color;
+        public readonly int uv, unlit, lightDir, lightColor, ambient, viewPos, fogColor, fogRange, corridor, corridorRadius, mvp, model, normal, color, drawIndex;
 
         public WorldProgram(bool cutsCorridor)
         {
@@ -60,6 +60,7 @@ public sealed unsafe class Renderer : IDisposable
             ambient = Loc("ambient"); viewPos = Loc("viewPosition"); fogColor = Loc("fogColor"); fogRange = Loc("fogRange");
             corridor = Loc("corridor"); corridorRadius = Loc("corridorRadius");
             mvp = Loc("mvp"); model = Loc("matModel"); normal = Loc("matNormal"); color = Loc("colDiffuse");
+            drawIndex = Loc("drawIndex");
             int Loc(string name) => Raylib.GetShaderLocation(shader, name);
         }
     }
@@ -653,6 +654,8 @@ public sealed unsafe class Renderer : IDisposable
         if (c != lastColor) { Rlgl.SetUniform(program.color, &c, (int)ShaderUniformDataType.Vec4, 1); lastColor = c; }
         uint tex = mat.mainTexture is Texture t ? UploadTexture(t).Id : Rlgl.GetTextureIdDefault();
         if (tex != lastTexture) { Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(tex); lastTexture = tex; }
+        int draw = meshDraws;
+        Rlgl.SetUniform(program.drawIndex, &draw, (int)ShaderUniformDataType.Int, 1);
         Rlgl.SetUniformMatrix(program.mvp, Matrix4x4.Transpose(model * viewProjection));
         Rlgl.SetUniformMatrix(program.model, Matrix4x4.Transpose(model));
         var normal = Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : model;

@@ -55,6 +55,7 @@ internal static class Shaders
         uniform int unlit;
         uniform vec4 corridor;
         uniform float corridorRadius;
+        uniform int drawIndex;
         out vec4 finalColor;
         void main()
         {
@@ -79,9 +80,13 @@ internal static class Shaders
                 float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 c = mix(c, fogColor, f);
             }
-            // a solid pixel's alpha tells its triangles apart (the edge smoothing looks for where it
-            // changes); a see-through one's is its cover, as blending needs
-            finalColor = vec4(c, base.a < 1.0 ? base.a : fract(float(gl_PrimitiveID) * 0.618034) * 0.99);
+            // a solid pixel's alpha tells its triangles apart, those of one draw and of different
+            // draws (the edge smoothing looks for where it changes); a see-through one's is its
+            // cover, as blending needs
+            uint id = uint(gl_PrimitiveID) * 747796405u + uint(drawIndex) * 2891336453u;
+            id ^= id >> 16; id *= 2246822519u; id ^= id >> 13;
+            // 0 to 254 of 255: never the sky's
+            finalColor = vec4(c, base.a < 1.0 ? base.a : float(id % 255u) / 255.0);
         }
         """;
 

@@ -99,19 +99,33 @@ public static class SmoothShapes
     public static void Sector(Vector2 centre, float radius, float startDeg, float endDeg, RColor c)
     {
         if (radius <= 0 || endDeg == startDeg) return;
+        if (MathF.Abs(endDeg - startDeg) >= 360f) { Ellipse(centre, radius, radius, c); return; }
+        if (endDeg < startDeg) (startDeg, endDeg) = (endDeg, startDeg);
+        count = 0;
+        Add(centre, default);
         int n = Segments(radius, endDeg - startDeg);
-        float edge = MathF.Max(0, radius - Half);
-        var clear = c with { A = 0 };
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i <= n; i++) Add(centre + Direction(startDeg + (endDeg - startDeg) * i / n) * radius, default);
+        Miters();
+        // from the point: a slice wider than a half circle is not convex, but every part of it is seen from there
+        Fill(c, 0);
+    }
+
+    // each corner's outward offset from the sides that meet there (the outline runs clockwise on the screen)
+    private static void Miters()
+    {
+        for (int i = 0; i < count; i++)
         {
-            Vector2 d0 = Direction(startDeg + (endDeg - startDeg) * i / n), d1 = Direction(startDeg + (endDeg - startDeg) * (i + 1) / n);
-            Vertex(centre, c); Vertex(centre + d0 * edge, c); Vertex(centre + d1 * edge, c);
-            Strip(centre, d0, d1, edge, radius + Half, c, clear);
+            Vector2 before = Side(points[(i + count - 1) % count], points[i]), after = Side(points[i], points[(i + 1) % count]);
+            var m = (before + after) / MathF.Max(0.2f, 1 + Vector2.Dot(before, after));
+            offsets[i] = m.Length() > 4 ? Vector2.Normalize(m) * 4 : m;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+    }
+
+    private static Vector2 Side(Vector2 from, Vector2 to)
+    {
+        var d = to - from;
+        float l = d.Length();
+        return l < 1e-4f ? Vector2.Zero : new Vector2(d.Y, -d.X) / l;
     }
 
     private static float CornerRadius(Rectangle r, float roundness) =>
@@ -180,14 +194,21 @@ public static class SmoothShapes
         offsets[count++] = offset;
     }
 
-    /// <summary>Fills the outline in <see cref="points"/>: inset by half a pixel, and the fringe round it.</summary>
-    private static void Fill(RColor c)
+    /// <summary>
+    /// Fills the outline in <see cref="points"/>, inset by half a pixel, and the fringe round it; fanned
+    /// from its middle, or from the corner <paramref name="fanFrom"/>.
+    /// </summary>
+    private static void Fill(RColor c, int fanFrom = -1)
     {
         if (count < 3) return;
         var clear = c with { A = 0 };
         var centre = Vector2.Zero;
-        for (int i = 0; i < count; i++) centre += points[i];
-        centre /= count;
+        if (fanFrom >= 0) centre = points[fanFrom] - offsets[fanFrom] * Half;
+        else
+        {
+            for (int i = 0; i < count; i++) centre += points[i];
+            centre /= count;
+        }
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
         for (int i = 0; i < count; i++)
