@@ -12,7 +12,7 @@ namespace StreetKick.Bench;
 /// <summary>
 /// One whole 540×960 window frame (engine frame, world, UI, swap) with a given number of draw
 /// calls. Needs an X display: run it under Xvfb (xvfb-run -a or DISPLAY=:N).
-/// The window has the game's flags (4× multisampling); STREETKICK_BENCH_NO_MSAA=1 drops it.
+/// The window has the game's flags.
 /// STREETKICK_FRAME_SPLIT=1 also prints the split between engine frame, drawing and the swap at setup.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 15)]
@@ -30,8 +30,7 @@ public class FrameBench
     {
         dataDir = Directory.CreateTempSubdirectory("streetkick-bench-").FullName;
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        RL.SetConfigFlags(Environment.GetEnvironmentVariable("STREETKICK_BENCH_NO_MSAA") is null
-            ? WindowHost.WindowFlags : WindowHost.WindowFlags & ~Raylib_cs.ConfigFlags.Msaa4xHint);
+        RL.SetConfigFlags(WindowHost.WindowFlags);
         RL.InitWindow(540, 960, "StreetKick frame bench");
         RL.SetTargetFPS(0);
         engine = new Engine(new EngineOptions { dataDir = dataDir, mute = true, stdout = TextWriter.Null });

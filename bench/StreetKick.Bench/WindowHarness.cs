@@ -113,6 +113,10 @@ public static class WindowHarness
             $"bare raylib frame (clear + the same {texts.Count} HUD texts): {bare.Count} frames, median {bMed:0.00} ms, p95 {bP95:0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"flight / bare: median {fMed / bMed:0.00}x, p95 {fP95 / bP95:0.00}x; peak RSS {PeakRssKiB() / 1024} MB; {Environment.ProcessorCount} cores"));
+        var plainBare = BareFrames(texts, 600, plain: true);
+        plainBare.Sort();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  the same bare frame without multisampling: median {plainBare[plainBare.Count / 2]:0.00} ms, p95 {plainBare[plainBare.Count * 95 / 100]:0.00} ms"));
         // the work itself, every thread's (software GL rasterises on a thread per core): steadier than
         // the frame time on a machine shared with other work
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -138,10 +142,12 @@ public static class WindowHarness
     }
 
     /// <summary>A window that only clears and draws <paramref name="texts"/>; <paramref name="beforeClose"/> runs with it still open.</summary>
-    internal static List<double> BareFrames(List<HudText> texts, int frames, Action? beforeClose = null)
+    internal static List<double> BareFrames(List<HudText> texts, int frames, Action? beforeClose = null, bool plain = false)
     {
         var times = new List<double>(frames);
-        Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint);
+        // the reference every figure of this harness has been measured against: raylib's window with
+        // its 4× multisampling hint, as the game's window was before it smoothed its own edges
+        Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | (plain ? 0 : Raylib_cs.ConfigFlags.Msaa4xHint));
         Raylib.InitWindow(540, 960, "bare");
         Raylib.SetTargetFPS(0);
         using (var fonts = new Fonts())

@@ -17,8 +17,9 @@ public enum RenderPass { Collect, Sky, Opaque, Terrain, SeeThrough, Particles, W
 
 /// <summary>
 /// Draws the active scene in passes: collect what is visible, sky gradient, lit and fogged solid meshes,
-/// terrain, see-through meshes, particles, 3D text, then the UI. The world is left-handed, so the projection mirrors it (and the cull face flips
-/// while the world is drawn) to show it the right way round.
+/// terrain, see-through meshes, particles, 3D text, then the UI; where there is a camera, the world and the UI each
+/// go to a layer and are put together on the screen, the world's edges smoothed on the way. The world is left-handed,
+/// so the projection mirrors it (and the cull face flips while the world is drawn) to show it the right way round.
 /// </summary>
 public sealed unsafe class Renderer : IDisposable
 {
@@ -139,6 +140,8 @@ public sealed unsafe class Renderer : IDisposable
 
         if (scene is not null) Collect(engine, scene, cam, w, h);
         t0 = Lap(RenderPass.Collect, t0);
+        bool smooth = cam is not null;
+        if (smooth) BeginWorldLayer(w, h);
         Sky(rs, cam, w, h);
         SystemGl.Flush();
         t0 = Lap(RenderPass.Sky, t0);
@@ -154,17 +157,80 @@ public sealed unsafe class Renderer : IDisposable
             t0 = Lap(RenderPass.Terrain, t0);
             SeeThrough();
             t0 = Lap(RenderPass.SeeThrough, t0);
+            // what is blended over the world keeps the alpha that tells its triangles apart
+            if (smooth) { Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlZero, GlOne, GlAdd, GlAdd); Raylib.BeginBlendMode(BlendMode.CustomSeparate); }
             Particles(scene!);
             t0 = Lap(RenderPass.Particles, t0);
             WorldText(scene!);
+            if (smooth) Raylib.EndBlendMode();
             EndWorld();
+            if (smooth) Raylib.EndTextureMode();
             SystemGl.Flush();
             t0 = Lap(RenderPass.WorldText, t0);
         }
+        if (smooth) BeginUiLayer(w, h);
         if (scene is not null) drawCalls += ui.Draw(scene, new Vector2(w, h));
+        if (smooth) Composite(w, h);
         Lap(RenderPass.Ui, t0);
         if (frame % 300 == 0) Evict();
         garbage = GC.GetAllocatedBytesForCurrentThread() - allocated;
+    }
+
+    // The world is drawn into a layer of its own and smoothed onto the screen (the window has no
+    // multisampling); the UI into a second one, so that its drawing is handed over while the world's
+    // pixels are still being filled in: the screen waits for both only at the end.
+    private const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlAdd = 0x8006;
+    private RenderTexture2D worldLayer, uiLayer;
+    private Shader smoothing;
+    private int smoothingTexel = -1;
+
+    private static void Fit(ref RenderTexture2D layer, int w, int h, TextureFilter filter)
+    {
+        if (layer.Id != 0 && layer.Texture.Width == w && layer.Texture.Height == h) return;
+        if (layer.Id != 0) Raylib.UnloadRenderTexture(layer);
+        layer = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(layer.Texture, filter);
+    }
+
+    private void BeginWorldLayer(int w, int h)
+    {
+        // the smoothing reads between pixels along an edge
+        Fit(ref worldLayer, w, h, TextureFilter.Bilinear);
+        if (smoothing.Id == 0)
+        {
+            smoothing = Raylib.LoadShaderFromMemory(Shaders.SmoothVertex, Shaders.SmoothFragment);
+            smoothingTexel = Raylib.GetShaderLocation(smoothing, "texel");
+        }
+        Raylib.BeginTextureMode(worldLayer);
+    }
+
+    private void BeginUiLayer(int w, int h)
+    {
+        Fit(ref uiLayer, w, h, TextureFilter.Point);
+        Raylib.BeginTextureMode(uiLayer);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        // over a clear layer: its colour ends up weighted by its cover, its cover summed
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlAdd, GlAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private void Composite(int w, int h)
+    {
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        var texel = new Vector2(1f / w, 1f / h);
+        Raylib.SetShaderValue(smoothing, smoothingTexel, texel, ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(smoothing);
+        Rlgl.DisableColorBlend();
+        // layers lie upside down: GL's rows run bottom to top
+        Raylib.DrawTextureRec(worldLayer.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndShaderMode();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTextureRec(uiLayer.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RColor.White);
+        Raylib.EndBlendMode();
+        drawCalls += 2;
     }
 
     private long Lap(RenderPass pass, long since)
@@ -821,6 +887,9 @@ public sealed unsafe class Renderer : IDisposable
         Raylib.UnloadTexture(dot);
         Raylib.UnloadShader(plain.shader);
         Raylib.UnloadShader(cutting.shader);
+        if (smoothing.Id != 0) Raylib.UnloadShader(smoothing);
+        if (worldLayer.Id != 0) Raylib.UnloadRenderTexture(worldLayer);
+        if (uiLayer.Id != 0) Raylib.UnloadRenderTexture(uiLayer);
         fonts.Dispose();
     }
 }

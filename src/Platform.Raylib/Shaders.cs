@@ -79,7 +79,57 @@ internal static class Shaders
                 float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 c = mix(c, fogColor, f);
             }
-            finalColor = vec4(c, base.a);
+            // a solid pixel's alpha tells its triangles apart (the edge smoothing looks for where it
+            // changes); a see-through one's is its cover, as blending needs
+            finalColor = vec4(c, base.a < 1.0 ? base.a : fract(float(gl_PrimitiveID) * 0.618034) * 0.99);
+        }
+        """;
+
+    // Edges smoothed after the world is drawn, in place of multisampling (which on software GL costs
+    // as much again as the whole world). Only where two triangles meet (the world's alpha tells them
+    // apart) and the light changes sharply is a pixel blended with its neighbours along the edge:
+    // a texture's own detail inside one triangle stays as sharp as it was drawn.
+    public const string SmoothVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            ivec2 at = ivec2(gl_FragCoord.xy);
+            vec4 m = texelFetch(texture0, at, 0);
+            vec4 pnw = texelFetch(texture0, at + ivec2(-1, 1), 0);
+            vec4 pne = texelFetch(texture0, at + ivec2(1, 1), 0);
+            vec4 psw = texelFetch(texture0, at + ivec2(-1, -1), 0);
+            vec4 pse = texelFetch(texture0, at + ivec2(1, -1), 0);
+            vec4 ids = vec4(pnw.a, pne.a, psw.a, pse.a);
+            float nw = luma(pnw.rgb), ne = luma(pne.rgb), sw = luma(psw.rgb), se = luma(pse.rgb), lm = luma(m.rgb);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            if (all(equal(ids, vec4(m.a))) || hi - lo < max(0.03, hi * 0.1)) { finalColor = vec4(m.rgb, 1.0); return; }
+            vec2 uv = (vec2(at) + 0.5) * texel;
+            vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
+            vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
         }
         """;
 }

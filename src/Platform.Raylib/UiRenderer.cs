@@ -47,6 +47,9 @@ public sealed class UiRenderer
             if (roots[i].activeSelf && roots[i].isAlive && roots[i].GetComponent<Canvas>() is Canvas c && c.enabled)
                 canvases.Add((roots[i], c.sortingOrder, i));
         canvases.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index));
+        // the shapes' soft edges are wound both ways round
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         foreach (var (root, _, _) in canvases)
         {
             var backdrop = root.GetComponent<Canvas>()!.backdrop;
@@ -58,6 +61,7 @@ public sealed class UiRenderer
             for (int i = 0; i < root.childCount; i++) DrawTree(root.GetChild(i));
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         return batches + (lastTexture == uint.MaxValue ? 0 : 1);
     }
 
@@ -133,14 +137,14 @@ public sealed class UiRenderer
             var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
             float radius = MathF.Min(rect.Width, rect.Height) / 2;
             float sweep = img.fillMethod == FillMethod.Radial ? fill : 1f;
-            Raylib.DrawRing(c, radius * (1 - img.ringWidth), radius, -90, -90 + 360 * sweep, 48, col);
+            SmoothShapes.Ring(c, radius * (1 - img.ringWidth), radius, -90, -90 + 360 * sweep, col);
         }
         else if (img.fillMethod == FillMethod.Radial && fill < 1f)
         {
             var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
             float radius = MathF.Min(rect.Width, rect.Height) / 2;
             // clockwise from the top (screen y points down, so raylib angles turn clockwise)
-            Raylib.DrawCircleSector(c, radius, -90, -90 + 360 * fill, Math.Max(8, (int)(64 * fill)), col);
+            SmoothShapes.Sector(c, radius, -90, -90 + 360 * fill, col);
         }
         else
         {
@@ -148,14 +152,14 @@ public sealed class UiRenderer
             switch (img.shape)
             {
                 case ImageShape.Rect:
-                    Raylib.DrawRectangleRec(part, col);
+                    SmoothShapes.Rectangle(part, col);
                     break;
                 case ImageShape.Rounded:
-                    Raylib.DrawRectangleRounded(part, Roundness(part, img.cornerRadius * scale * rt.accumulatedScale), 8, col);
+                    SmoothShapes.Rounded(part, Roundness(part, img.cornerRadius * scale * rt.accumulatedScale), col);
                     break;
                 case ImageShape.Circle:
                     if (fill < 1f) BeginClip(part);
-                    Raylib.DrawEllipse((int)(rect.X + rect.Width / 2), (int)(rect.Y + rect.Height / 2), rect.Width / 2, rect.Height / 2, col);
+                    SmoothShapes.Ellipse(new Vector2((int)(rect.X + rect.Width / 2), (int)(rect.Y + rect.Height / 2)), rect.Width / 2, rect.Height / 2, col);
                     if (fill < 1f) EndClip();
                     break;
             }
@@ -171,11 +175,11 @@ public sealed class UiRenderer
         var col = Renderer.ToColor(img.outlineColor);
         switch (img.shape)
         {
-            case ImageShape.Rect: Raylib.DrawRectangleLinesEx(rect, w, col); break;
-            case ImageShape.Rounded: Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(rect, img.cornerRadius * scale), 8, w, col); break;
+            case ImageShape.Rect: SmoothShapes.Lines(rect, w, col); break;
+            case ImageShape.Rounded: SmoothShapes.RoundedLines(rect, Roundness(rect, img.cornerRadius * scale), w, col); break;
             case ImageShape.Circle:
                 float r = MathF.Min(rect.Width, rect.Height) / 2;
-                Raylib.DrawRing(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2), MathF.Max(0, r - w), r, 0, 360, 48, col);
+                SmoothShapes.Ring(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2), MathF.Max(0, r - w), r, 0, 360, col);
                 break;
         }
     }
@@ -202,16 +206,16 @@ public sealed class UiRenderer
         var rect = ToScreen(rt.GetCanvasRect());
         if (rect.Width <= 0 || rect.Height <= 0) return;
         Use(0);
-        Raylib.DrawRectangleRounded(rect, 1f, 8, Renderer.ToColor(s.backgroundColor));
+        SmoothShapes.Rounded(rect, 1f, Renderer.ToColor(s.backgroundColor));
         float k = Math.Clamp(s.normalizedValue, 0, 1);
         if (k > 0)
-            Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, MathF.Max(rect.Height, rect.Width * k), rect.Height), 1f, 8, Renderer.ToColor(s.fillColor));
+            SmoothShapes.Rounded(new Rectangle(rect.X, rect.Y, MathF.Max(rect.Height, rect.Width * k), rect.Height), 1f, Renderer.ToColor(s.fillColor));
         if (s.showHandle)
         {
             var c = new Vector2(rect.X + rect.Width * k, rect.Y + rect.Height / 2);
             float r = rect.Height * 0.8f;
-            Raylib.DrawCircleV(c, r + MathF.Max(1, r * 0.12f), new RColor(20, 24, 32, 160));
-            Raylib.DrawCircleV(c, r, Renderer.ToColor(s.handleColor));
+            SmoothShapes.Ellipse(c, r + MathF.Max(1, r * 0.12f), r + MathF.Max(1, r * 0.12f), new RColor(20, 24, 32, 160));
+            SmoothShapes.Ellipse(c, r, r, Renderer.ToColor(s.handleColor));
         }
     }
 

@@ -33,7 +33,8 @@ public sealed class WindowHost
     private readonly WindowHostOptions options;
 
     /// <summary>The window's flags (the frame benchmark opens its window with the same).</summary>
-    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+    /// <summary>No multisampling: on software GL it costs as much again as the whole world; the renderer smooths edges itself.</summary>
+    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow;
 
     public WindowHost(WindowHostOptions options) { this.options = options; }
 

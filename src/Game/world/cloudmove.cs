@@ -8,6 +8,13 @@ public sealed class cloudmove : Component
 {
     protected override void OnTick()
     {
+        if (!engine.framesDrawn)
+        {
+            // the drift only shows; its going 50 s after its first tick is part of the street, so it stays
+            Destroy(gameObject, 50f);
+            enabled = false;
+            return;
+        }
         // along its own −x, in its block's space (blocks are not scaled): what Translate does, without
         // walking up the street's transforms and back for every cloud every tick
         var o = gameObject;

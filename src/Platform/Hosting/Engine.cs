@@ -76,6 +76,12 @@ public sealed class Engine : IDisposable
     /// <summary>The player's text size (1 is as laid out); see <see cref="UI.TextFit"/>.</summary>
     public float textScale { get; set; } = 1f;
 
+    /// <summary>
+    /// False while nothing draws the frames (the headless host): what only shows, such as particles and
+    /// drifting clouds, is left undone. Nothing the game decides may depend on it.
+    /// </summary>
+    public bool framesDrawn { get; set; } = true;
+
     /// <summary>Set by the window host: plays clips. Null when silent.</summary>
     public Audio.IAudioBackend? audio { get; set; }
 

@@ -17,7 +17,7 @@ public sealed class HeadlessHost
         options.input = input;
         options.realClock ??= () => virtualSeconds;
         this.frameTime = frameTime;
-        engine = new Engine(options);
+        engine = new Engine(options) { framesDrawn = false };
     }
 
     public Engine engine { get; }

@@ -61,6 +61,15 @@ public sealed class ParticleEmitter : Component
     protected internal override void OnTick()
     {
         float dt = Time.deltaTime;
+        if (!shown)
+        {
+            // no particles while nothing draws them; playing and its end keep their times, the game reads them
+            alive = 0;
+            if (!emitting) return;
+            playedFor += dt;
+            if (duration > 0 && playedFor >= duration) emitting = false;
+            return;
+        }
         for (int i = 0; i < alive;)
         {
             ref var p = ref buffer[i];
@@ -77,9 +86,11 @@ public sealed class ParticleEmitter : Component
         while (emitDebt >= 1f) { emitDebt -= 1f; Emit(); }
     }
 
+    private bool shown => gameObject?.scene?.engine.framesDrawn != false;
+
     private void Emit()
     {
-        if (alive >= buffer.Length) return;
+        if (alive >= buffer.Length || !shown) return;
         var up = gameObject.up;
         var rand = new Vector3((float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1);
         var dir = Vector3.Normalize(up * (1 - spread) + rand * spread + up * 1e-3f);

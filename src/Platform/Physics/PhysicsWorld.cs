@@ -34,8 +34,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<BodyEntry> bodies = new();
     private readonly List<ColliderEntry> dirtyColliders = new();
     private readonly List<BodyEntry> dirtyBodies = new();
-    private int seenHierarchyVersion = int.MinValue;
     private bool recheckAll;
+    private bool collidersRemoved;
     private int nextId;
 
     // sized up front: growing them mid-flight would be garbage
@@ -133,7 +133,8 @@ public sealed class PhysicsWorld : IDisposable
         if (c.backing is not ColliderEntry e || e.removed) return;
         e.removed = true;
         Detach(e);
-        colliders.Remove(e);
+        // a block going takes hundreds at once: one pass at the next sync drops them all, in order
+        collidersRemoved = true;
     }
 
     internal void Register(Rigidbody b)
@@ -217,13 +218,20 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Brings bodies and shapes in line with the scene: new, re-parented, (de)activated components.</summary>
     private void Sync()
     {
-        if (SceneObject.hierarchyVersion != seenHierarchyVersion || recheckAll)
+        if (collidersRemoved)
         {
-            seenHierarchyVersion = SceneObject.hierarchyVersion;
+            collidersRemoved = false;
+            colliders.RemoveAll(static e => e.removed);
+        }
+        if (recheckAll || scene.hierarchyChangesOverflowed)
+        {
             recheckAll = false;
+            scene.hierarchyChangesOverflowed = false;
+            scene.hierarchyChanges.Clear();
             for (int i = 0; i < bodies.Count; i++) MarkDirty(bodies[i]);
             for (int i = 0; i < colliders.Count; i++) MarkDirty(colliders[i]);
         }
+        else if (scene.hierarchyChanges.Count > 0 || dirtyBodies.Count > 0) MarkChangedSubtrees();
         if (dirtyBodies.Count == 0 && dirtyColliders.Count == 0) return;
         _ = J;
 
@@ -260,6 +268,52 @@ public sealed class PhysicsWorld : IDisposable
 
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].massDirty && bodies[i].jbody is not null) UpdateMass(bodies[i]);
+    }
+
+    /// <summary>
+    /// What a look at everything would find changed, found under the objects that changed (and under the
+    /// bodies asked about, whose colliders follow them): marked in the order of the world's lists, as
+    /// that look marks them, so shapes join and leave in the same order.
+    /// </summary>
+    private void MarkChangedSubtrees()
+    {
+        var changes = scene.hierarchyChanges;
+        for (int i = 0; i < changes.Count; i++) CollectUnder(changes[i]);
+        changes.Clear();
+        for (int i = 0; i < dirtyBodies.Count; i++) CollectUnder(dirtyBodies[i].rb.gameObject);
+        freshBodies.Sort(ById);
+        for (int i = 0; i < freshBodies.Count; i++) dirtyBodies.Add(freshBodies[i]);
+        freshColliders.Sort(ByIdC);
+        for (int i = 0; i < freshColliders.Count; i++) dirtyColliders.Add(freshColliders[i]);
+        freshBodies.Clear();
+        freshColliders.Clear();
+    }
+
+    private readonly List<BodyEntry> freshBodies = new();
+    private readonly List<ColliderEntry> freshColliders = new();
+    private static readonly Comparison<BodyEntry> ById = static (a, b) => a.id.CompareTo(b.id);
+    private static readonly Comparison<ColliderEntry> ByIdC = static (a, b) => a.id.CompareTo(b.id);
+
+    private void CollectUnder(SceneObject o)
+    {
+        if (!o.isAlive) return;
+        var list = o.componentsList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            switch (list[i])
+            {
+                case Collider { backing: ColliderEntry e } when !e.removed && !e.dirty:
+                    e.dirty = true;
+                    freshColliders.Add(e);
+                    break;
+                case Rigidbody { backing: BodyEntry be } when !be.removed && !be.dirty:
+                    be.dirty = true;
+                    freshBodies.Add(be);
+                    break;
+            }
+        }
+        var children = o.children;
+        for (int i = 0; i < children.Count; i++) CollectUnder(children[i]);
     }
 
     private void CreateBody(BodyEntry be)
@@ -861,6 +915,18 @@ public sealed class PhysicsWorld : IDisposable
     // ---- housekeeping --------------------------------------------------------------------
 
     internal int staticShapeCount => staticBody?.Shapes.Count ?? 0;
+
+    /// <summary>The objects whose colliders are in the world: the static ones in the order they joined it, then each body's as "body/collider".</summary>
+    internal List<string> ShapesInWorld()
+    {
+        var names = new List<string>();
+        if (staticBody is not null)
+            foreach (var sh in staticBody.Shapes) names.Add(((IEntryShape)sh).entry.collider.gameObject.name);
+        foreach (var be in bodies)
+            if (be.jbody is RigidBody jb)
+                foreach (var sh in jb.Shapes) names.Add(be.rb.gameObject.name + "/" + ((IEntryShape)sh).entry.collider.gameObject.name);
+        return names;
+    }
     internal int bodyCount => bodies.Count;
     internal int pairTableSize => jworld?.DynamicTree.HashSetInfo.TotalSize ?? 0;
 

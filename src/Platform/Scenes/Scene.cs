@@ -134,6 +134,19 @@ public sealed class Scene : IDisposable
 
     private static void RootsChanged() => Interlocked.Increment(ref SceneObject.shapeVersion);
 
+    // Objects whose active flag or parent changed since physics last looked: only what hangs under them
+    // can have changed for it. Past a few, it looks at everything instead.
+    internal readonly List<SceneObject> hierarchyChanges = new(HierarchyChangesKept);
+    internal bool hierarchyChangesOverflowed;
+    private const int HierarchyChangesKept = 32;
+
+    internal void HierarchyChanged(SceneObject o)
+    {
+        if (hierarchyChangesOverflowed) return;
+        if (hierarchyChanges.Count == HierarchyChangesKept) { hierarchyChangesOverflowed = true; hierarchyChanges.Clear(); return; }
+        hierarchyChanges.Add(o);
+    }
+
     internal void Adopt(SceneObject root)
     {
         var fresh = new List<Component>();

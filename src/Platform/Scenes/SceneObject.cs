@@ -74,15 +74,12 @@ public sealed class SceneObject
     {
         if (active == value) return;
         active = value;
-        Interlocked.Increment(ref hierarchyVersion);
+        scene?.HierarchyChanged(this);
         Interlocked.Increment(ref shapeVersion);
     }
 
-    /// <summary>Bumped by every change of an active flag or a parent link (physics re-checks its colliders then).</summary>
-    internal static int hierarchyVersion;
-
     /// <summary>
-    /// Bumped by every change that can change what a walk of a scene finds: the above, a tag, a destroy,
+    /// Bumped by every change that can change what a walk of a scene finds: an active flag, a parent, a tag, a destroy,
     /// a root joining or leaving its scene. Lets a search asked every frame keep its last answer.
     /// </summary>
     internal static int shapeVersion;
@@ -122,7 +119,7 @@ public sealed class SceneObject
         parentObject = newParent;
         if (newParent is not null) newParent.childList.Add(this);
         else scene?.RootJoined(this);
-        Interlocked.Increment(ref hierarchyVersion);
+        scene?.HierarchyChanged(this);
         Interlocked.Increment(ref shapeVersion);
     }
 
@@ -136,7 +133,7 @@ public sealed class SceneObject
     {
         parentObject?.childList.Remove(this);
         parentObject = null;
-        Interlocked.Increment(ref hierarchyVersion);
+        scene?.HierarchyChanged(this);
         Interlocked.Increment(ref shapeVersion);
     }
 

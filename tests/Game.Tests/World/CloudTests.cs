@@ -43,6 +43,7 @@ public class CloudTests
     public void CloudsFollowTheGeneratorsDrawsInOrder()
     {
         using var w = new WorldFixture(seed: 42);
+        w.h.engine.framesDrawn = true; // as in the window: the clouds drift
         w.Start();
         // the same seed replayed: template pick, then x, y, z for each of the 20 clouds
         var rng = new StreetKick.Platform.Services.GameRandom(42);
@@ -64,22 +65,27 @@ public class CloudTests
         }
     }
 
-    [Fact]
-    public void CloudOnALongLivedBlockDriftsAndIsGoneAfterFiftySeconds()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // headless: nothing draws the drift, but the cloud still goes when it would
+    public void CloudOnALongLivedBlockDriftsWhileDrawnAndIsGoneAfterFiftySeconds(bool drawn)
     {
         using var w = new WorldFixture();
+        w.h.engine.framesDrawn = drawn;
+        float speed = drawn ? 10f : 0f;
         w.h.Frames(1);
         double born = w.h.engine.Time.time;
         var block = w.blocks[0];
         var cloud = CloudsOf(block)[0];
         var start = cloud.localPosition;
         w.h.Frames(1);
-        Assert.Equal(start.X - 10f * (float)(w.h.engine.Time.time - born), cloud.localPosition.X, 0.001);
+        Assert.Equal(start.X - speed * (float)(w.h.engine.Time.time - born), cloud.localPosition.X, 0.001);
 
         w.h.Seconds(10);
         // 10 m for each second of game time (the move goes through world x near 14500, where a float
         // step is a millimetre, so the sum of 600 small moves wanders by a few tenths)
-        Assert.Equal(start.X - 10f * (float)(w.h.engine.Time.time - born), cloud.localPosition.X, 1.0);
+        Assert.Equal(start.X - speed * (float)(w.h.engine.Time.time - born), cloud.localPosition.X, 1.0);
+        if (!drawn) Assert.Equal(start.X, cloud.localPosition.X);
         Assert.Equal(start.Y, cloud.localPosition.Y);
         Assert.Equal(start.Z, cloud.localPosition.Z);
 

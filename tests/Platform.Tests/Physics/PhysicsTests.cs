@@ -424,6 +424,85 @@ public class QueryAndLifetimeTests
         p.Step();
         Assert.Equal(before + 50, p.physics.staticShapeCount);
         Assert.False(p.physics.Raycast(new Vector3(15020f, 5, 600f), -Vector3.UnitY, out _, 10f));
+
+        // any change of the hierarchy has every collider looked at again: the gone ones stay gone
+        var other = p.scene.Instantiate(block, new Vector3(15000f, 0, 12000f), Quaternion.Identity);
+        other.SetActive(false);
+        p.Step();
+        Assert.Equal(before + 50, p.physics.staticShapeCount);
+        other.SetActive(true);
+        p.scene.Destroy(blocks[3].children[0]);
+        p.Step();
+        Assert.Equal(before + 99, p.physics.staticShapeCount);
+        Assert.False(p.physics.Raycast(new Vector3(15000f, 5, 9000f), -Vector3.UnitY, out _, 10f));
+        Assert.True(p.physics.Raycast(new Vector3(15020f, 5, 9600f), -Vector3.UnitY, out hit, 10f));
+        Assert.Same(blocks[3], hit.gameObject.parent);
+        Assert.True(p.physics.Raycast(new Vector3(15020f, 5, 12600f), -Vector3.UnitY, out hit, 10f));
+        Assert.Same(other, hit.gameObject.parent);
+    }
+
+    public static TheoryData<string, string> HierarchyChanges => new()
+    {
+        { "hide the shell", "Ground C Mover/M Ball/Ball" },
+        { "hide the shell and C, then show C and the shell", "Ground A B C Mover/M Ball/Ball" },
+        { "put A under the body", "Ground B C Mover/M Mover/A Ball/Ball" },
+        { "take M out of the body", "Ground A B C M Ball/Ball" },
+        { "hide the body", "Ground A B C Ball/Ball" },
+        { "switch the body off, then on", "Ground A B C Mover/M Ball/Ball" },
+        { "hide 40 others, then the shell", "Ground C Mover/M Ball/Ball" },
+    };
+
+    /// <summary>
+    /// Only what hangs under a changed object is looked at again; what it finds must be what a look at
+    /// everything finds, joining the world in the order the colliders came into the scene.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(HierarchyChanges))]
+    public void CollidersFollowActiveFlagsAndParentsInTheOrderTheyCame(string change, string expected)
+    {
+        var p = new PhysicsScene(new Vector3(0, 5, 0), s =>
+        {
+            s.Add(Ground());
+            s.Add(Obj("Shell").WithChildren(
+                PhysicsScene.Box("A", new Vector3(-20, 0.5f, 0), Vector3.One),
+                PhysicsScene.Box("B", new Vector3(-30, 0.5f, 0), Vector3.One)));
+            s.Add(PhysicsScene.Box("C", new Vector3(20, 0.5f, 0), Vector3.One));
+            s.Add(Obj("Mover", new Vector3(40, 0.5f, 0)).With(new Rigidbody { isKinematic = true })
+                .WithChildren(PhysicsScene.Box("M", Vector3.Zero, Vector3.One)));
+            for (int i = 0; i < 40; i++) s.Add(Obj("Other" + i));
+        });
+        p.Step();
+        Assert.Equal("Ground A B C Mover/M Ball/Ball", string.Join(' ', p.physics.ShapesInWorld()));
+        var named = new Dictionary<string, SceneObject>();
+        void Name(SceneObject o) { named[o.name] = o; foreach (var c in o.children) Name(c); }
+        foreach (var root in p.scene.roots) Name(root);
+        SceneObject O(string name) => named[name];
+        switch (change)
+        {
+            case "hide the shell": O("Shell").SetActive(false); break;
+            case "hide the shell and C, then show C and the shell":
+                O("Shell").SetActive(false); O("C").SetActive(false);
+                p.Step();
+                Assert.Equal("Ground Mover/M Ball/Ball", string.Join(' ', p.physics.ShapesInWorld()));
+                O("C").SetActive(true); O("Shell").SetActive(true);
+                break;
+            case "put A under the body": O("A").SetParent(O("Mover")); break;
+            case "take M out of the body": O("M").SetParent(null); break;
+            case "hide the body": O("Mover").SetActive(false); break;
+            case "switch the body off, then on":
+                var rb = O("Mover").GetComponent<Rigidbody>()!;
+                rb.enabled = false;
+                p.Step();
+                Assert.Equal("Ground A B C Ball/Ball", string.Join(' ', p.physics.ShapesInWorld()));
+                rb.enabled = true;
+                break;
+            case "hide 40 others, then the shell":
+                for (int i = 0; i < 40; i++) O("Other" + i).SetActive(false);
+                O("Shell").SetActive(false);
+                break;
+        }
+        p.Step();
+        Assert.Equal(expected, string.Join(' ', p.physics.ShapesInWorld()));
     }
 
     [Fact]

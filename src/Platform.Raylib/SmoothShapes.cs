@@ -1,0 +1,265 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace StreetKick.Platform.Desktop;
+
+/// <summary>
+/// The UI's flat shapes with soft edges of their own, for a window without multisampling: each
+/// shape is its outline pulled in by half a pixel, filled, and a one-pixel fringe round it that
+/// fades from the colour to nothing, which is what a pixel's cover of a straight edge comes to.
+/// Sizes and angles are raylib's (degrees clockwise on the screen, rounded corners by roundness).
+/// Callers keep back-face culling off: the fringes wind both ways.
+/// </summary>
+public static class SmoothShapes
+{
+    private const float Half = 0.5f;
+    // one closed outline at a time, with each corner's outward offset for a unit of distance
+    private static Vector2[] points = new Vector2[256], offsets = new Vector2[256];
+    private static int count;
+    private static Vector2[] outerPoints = new Vector2[256], outerOffsets = new Vector2[256];
+    private static int outerCount;
+
+    public static void Rectangle(Rectangle r, RColor c) => Rounded(r, 0, c);
+
+    /// <summary>raylib's rounded rectangle: corner radius = roundness × the shorter side / 2.</summary>
+    public static void Rounded(Rectangle r, float roundness, RColor c)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        RoundedOutline(r, CornerRadius(r, roundness), 0);
+        Fill(c);
+    }
+
+    /// <summary>raylib's rounded rectangle lines: a band <paramref name="thick"/> wide just outside <paramref name="r"/>.</summary>
+    public static void RoundedLines(Rectangle r, float roundness, float thick, RColor c)
+    {
+        if (r.Width <= 0 || r.Height <= 0 || thick <= 0) return;
+        float radius = CornerRadius(r, roundness);
+        if (radius < Half) radius = 0;
+        // both outlines turn their corners in the same steps, so that they pair up
+        int n = radius == 0 ? 0 : Segments(radius + thick, 90);
+        RoundedOutline(r, radius, thick, n);
+        KeepAsOuter();
+        RoundedOutline(r, radius, 0, n);
+        Band(thick, c);
+    }
+
+    /// <summary>raylib's rectangle lines: a band <paramref name="thick"/> wide just inside <paramref name="r"/>.</summary>
+    public static void Lines(Rectangle r, float thick, RColor c)
+    {
+        if (r.Width <= 0 || r.Height <= 0 || thick <= 0) return;
+        thick = MathF.Min(thick, MathF.Min(r.Width, r.Height) / 2);
+        RoundedOutline(r, 0, 0);
+        KeepAsOuter();
+        RoundedOutline(r, 0, -thick);
+        Band(thick, c);
+    }
+
+    public static void Ellipse(Vector2 centre, float rx, float ry, RColor c)
+    {
+        if (rx <= 0 || ry <= 0) return;
+        ArcOutline(centre, rx, ry, 0, 360, closed: true);
+        Fill(c);
+    }
+
+    /// <summary>A ring between two radii from <paramref name="startDeg"/> to <paramref name="endDeg"/>.</summary>
+    public static void Ring(Vector2 centre, float inner, float outer, float startDeg, float endDeg, RColor c)
+    {
+        if (outer <= inner || outer <= 0 || endDeg == startDeg) return;
+        bool whole = MathF.Abs(endDeg - startDeg) >= 360f;
+        if (whole)
+        {
+            ArcOutline(centre, outer, outer, startDeg, startDeg + 360, true);
+            KeepAsOuter();
+            ArcOutline(centre, inner, inner, startDeg, startDeg + 360, true, Segments(outer, 360));
+            Band(outer - inner, c);
+            return;
+        }
+        // the open ends are cut straight, as raylib's are
+        float thick = outer - inner, core = MathF.Max(0, thick - 1) / 2, mid = (inner + outer) / 2;
+        int n = Segments(outer, endDeg - startDeg);
+        float fade = MathF.Min(1, thick);
+        var inside = c with { A = (byte)(c.A * fade) };
+        var clear = c with { A = 0 };
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 d0 = Direction(startDeg + (endDeg - startDeg) * i / n), d1 = Direction(startDeg + (endDeg - startDeg) * (i + 1) / n);
+            // out from the middle: the core, then the fringes on both sides
+            Strip(centre, d0, d1, mid - core, mid + core, inside, inside);
+            Strip(centre, d0, d1, mid + core, mid + core + 1, inside, clear);
+            Strip(centre, d0, d1, mid - core - 1, mid - core, clear, inside);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A filled slice of a circle from <paramref name="startDeg"/> to <paramref name="endDeg"/>.</summary>
+    public static void Sector(Vector2 centre, float radius, float startDeg, float endDeg, RColor c)
+    {
+        if (radius <= 0 || endDeg == startDeg) return;
+        int n = Segments(radius, endDeg - startDeg);
+        float edge = MathF.Max(0, radius - Half);
+        var clear = c with { A = 0 };
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 d0 = Direction(startDeg + (endDeg - startDeg) * i / n), d1 = Direction(startDeg + (endDeg - startDeg) * (i + 1) / n);
+            Vertex(centre, c); Vertex(centre + d0 * edge, c); Vertex(centre + d1 * edge, c);
+            Strip(centre, d0, d1, edge, radius + Half, c, clear);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static float CornerRadius(Rectangle r, float roundness) =>
+        Math.Clamp(roundness, 0, 1) * MathF.Min(r.Width, r.Height) / 2;
+
+    /// <summary>Segments for an arc of <paramref name="degrees"/> at <paramref name="radius"/> px: a chord no more than a few pixels.</summary>
+    private static int Segments(float radius, float degrees) =>
+        Math.Clamp((int)MathF.Ceiling(MathF.Abs(degrees) / 360f * MathF.Tau * radius / 3f), 2, 96);
+
+    private static Vector2 Direction(float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        return new Vector2(MathF.Cos(a), MathF.Sin(a));
+    }
+
+    /// <summary>The outline of <paramref name="r"/> grown by <paramref name="grow"/> (its corners' radius with it), clockwise on the screen.</summary>
+    private static void RoundedOutline(Rectangle r, float radius, float grow, int segments = 0)
+    {
+        count = 0;
+        float x0 = r.X - grow, y0 = r.Y - grow, x1 = r.X + r.Width + grow, y1 = r.Y + r.Height + grow;
+        float rr = MathF.Max(0, radius + grow);
+        rr = MathF.Min(rr, MathF.Min(x1 - x0, y1 - y0) / 2);
+        if (radius == 0 || (segments == 0 && rr < Half))
+        {
+            Corner(new Vector2(x0, y0), new Vector2(-1, -1));
+            Corner(new Vector2(x1, y0), new Vector2(1, -1));
+            Corner(new Vector2(x1, y1), new Vector2(1, 1));
+            Corner(new Vector2(x0, y1), new Vector2(-1, 1));
+            return;
+        }
+        int n = segments > 0 ? segments : Segments(rr, 90);
+        Arc(new Vector2(x0 + rr, y0 + rr), rr, 180, n);
+        Arc(new Vector2(x1 - rr, y0 + rr), rr, 270, n);
+        Arc(new Vector2(x1 - rr, y1 - rr), rr, 0, n);
+        Arc(new Vector2(x0 + rr, y1 - rr), rr, 90, n);
+    }
+
+    private static void Arc(Vector2 centre, float radius, float fromDeg, int n)
+    {
+        for (int i = 0; i <= n; i++)
+        {
+            var d = Direction(fromDeg + 90f * i / n);
+            Add(centre + d * radius, d);
+        }
+    }
+
+    private static void ArcOutline(Vector2 centre, float rx, float ry, float fromDeg, float toDeg, bool closed, int segments = 0)
+    {
+        count = 0;
+        int n = segments > 0 ? segments : Segments(MathF.Max(rx, ry), toDeg - fromDeg);
+        for (int i = 0; i < (closed ? n : n + 1); i++)
+        {
+            var d = Direction(fromDeg + (toDeg - fromDeg) * i / n);
+            // an ellipse's outward normal at (rx cos, ry sin) leans toward its flatter side
+            Add(centre + new Vector2(d.X * rx, d.Y * ry), Vector2.Normalize(new Vector2(d.X / rx, d.Y / ry)));
+        }
+    }
+
+    // a sharp corner: pushed out by half a pixel along both of its sides
+    private static void Corner(Vector2 p, Vector2 miter) { Add(p, miter); }
+
+    private static void Add(Vector2 p, Vector2 offset)
+    {
+        if (count == points.Length) { Array.Resize(ref points, count * 2); Array.Resize(ref offsets, count * 2); }
+        points[count] = p;
+        offsets[count++] = offset;
+    }
+
+    /// <summary>Fills the outline in <see cref="points"/>: inset by half a pixel, and the fringe round it.</summary>
+    private static void Fill(RColor c)
+    {
+        if (count < 3) return;
+        var clear = c with { A = 0 };
+        var centre = Vector2.Zero;
+        for (int i = 0; i < count; i++) centre += points[i];
+        centre /= count;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < count; i++)
+        {
+            int j = (i + 1) % count;
+            Vector2 a = Inset(i, centre), b = Inset(j, centre);
+            Vertex(centre, c); Vertex(a, c); Vertex(b, c);
+            Quad(a, b, points[j] + offsets[j] * Half, points[i] + offsets[i] * Half, c, c, clear, clear);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // half a pixel in, but never past the middle: a shape under a pixel across fades as a whole
+    private static Vector2 Inset(int i, Vector2 centre)
+    {
+        var p = points[i] - offsets[i] * Half;
+        return Vector2.Dot(p - centre, points[i] - centre) > 0 ? p : centre;
+    }
+
+    /// <summary>
+    /// A band between the outline kept by <see cref="KeepAsOuter"/> and the one in <see cref="points"/>
+    /// (the same shape, corner for corner), <paramref name="thick"/> apart.
+    /// </summary>
+    private static void Band(float thick, RColor c)
+    {
+        int n = count;
+        if (n != outerCount || n < 2) return;
+        // pulled in from both sides by half a pixel; a band thinner than a pixel fades instead
+        float pull = MathF.Min(Half, thick / 2);
+        var inside = c with { A = (byte)(c.A * MathF.Min(1, thick)) };
+        var clear = c with { A = 0 };
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            Vector2 oi = outerPoints[i] - outerOffsets[i] * pull, oj = outerPoints[j] - outerOffsets[j] * pull;
+            Vector2 ii = points[i] + offsets[i] * pull, ij = points[j] + offsets[j] * pull;
+            Quad(ii, ij, oj, oi, inside, inside, inside, inside);
+            Quad(oi, oj, outerPoints[j] + outerOffsets[j] * Half, outerPoints[i] + outerOffsets[i] * Half, inside, inside, clear, clear);
+            Quad(ij, ii, points[i] - offsets[i] * Half, points[j] - offsets[j] * Half, inside, inside, clear, clear);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void KeepAsOuter()
+    {
+        if (outerPoints.Length < count) { outerPoints = new Vector2[points.Length]; outerOffsets = new Vector2[points.Length]; }
+        Array.Copy(points, outerPoints, count);
+        Array.Copy(offsets, outerOffsets, count);
+        outerCount = count;
+    }
+
+    /// <summary>Between radii <paramref name="r0"/> and <paramref name="r1"/> over one segment, each radius its own colour.</summary>
+    private static void Strip(Vector2 centre, Vector2 d0, Vector2 d1, float r0, float r1, RColor c0, RColor c1)
+    {
+        r0 = MathF.Max(0, r0);
+        if (r1 <= r0) return;
+        Quad(centre + d0 * r0, centre + d1 * r0, centre + d1 * r1, centre + d0 * r1, c0, c0, c1, c1);
+    }
+
+    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RColor ca, RColor cb, RColor cc, RColor cd)
+    {
+        Vertex(a, ca); Vertex(b, cb); Vertex(c, cc);
+        Vertex(a, ca); Vertex(c, cc); Vertex(d, cd);
+    }
+
+    private static void Vertex(Vector2 p, RColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+}
