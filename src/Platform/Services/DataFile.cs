@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 
 namespace StreetKick.Platform.Services;
 
@@ -78,7 +77,7 @@ public static class DataFile
     /// </summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
-        string tmp = path + TempMark + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(TempRandomBytes));
+        string tmp = path + TempMark + TempSuffix();
         // CreateNew is O_CREAT|O_EXCL: it fails on anything already there, a link included
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
@@ -104,6 +103,19 @@ public static class DataFile
     public const string TempMark = ".tmp-";
 
     private const int TempRandomBytes = 8;
+
+    private static string TempSuffix()
+    {
+        // A new GUID's bits come from the system's secure generator, as the crypto library's would,
+        // without loading that library (and OpenSSL under it: some 5 MB resident) for 8 bytes.
+        // Its bytes 6 to 8 carry the version and variant; the rest are random.
+        Span<byte> guid = stackalloc byte[16];
+        Guid.NewGuid().TryWriteBytes(guid);
+        Span<byte> random = stackalloc byte[TempRandomBytes];
+        guid[..6].CopyTo(random);
+        guid.Slice(9, TempRandomBytes - 6).CopyTo(random[6..]);
+        return Convert.ToHexStringLower(random);
+    }
 
     /// <summary>True when <paramref name="path"/> itself is a regular file (not a link to one).</summary>
     public static bool IsRegularFile(string path) => Inspect(path).kind == Kind.Regular;
