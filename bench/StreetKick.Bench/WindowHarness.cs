@@ -36,17 +36,19 @@ public static class WindowHarness
         var all = new List<Text>();
         long frameStart = 0, drawn = 0, allocStart = 0, flightAlloc = 0, flightAllocFrames = 0;
         var update = new List<double>(want); var present = new List<double>(want);
+        double lastComposite = 0;
         var passes = Enum.GetValues<RenderPass>().Select(_ => new List<double>(want)).ToArray();
         var vertices = new List<long>(want);
         long drawGarbage = 0;
         TimeSpan flightCpuStart = default, flightCpuEnd = default;
+        double mainCpuStart = 0, mainCpuEnd = 0;
         int exit = new WindowHost(new WindowHostOptions
         {
             width = 540, height = 960,
             beforeFrame = engine =>
             {
                 long t = Stopwatch.GetTimestamp();
-                if (lastWasFlight && drawn != 0) present.Add((t - drawn) * 1000.0 / Stopwatch.Frequency);
+                if (lastWasFlight && drawn != 0) present.Add((t - drawn) * 1000.0 / Stopwatch.Frequency + lastComposite);
                 frameStart = t;
                 allocStart = GC.GetAllocatedBytesForCurrentThread();
                 engine.Time.targetFrameRate = 0; // uncapped: the frame's own cost
@@ -61,12 +63,15 @@ public static class WindowHarness
                 var b = scene.FindComponent<ball>();
                 bool inFlight = game is not null && game.powset && b is not null && !b.stopBallMovement && !game.pl.des;
                 // frame to frame, both ends in flight: game frame, drawing and presenting
-                if (inFlight) { update.Add((now - frameStart) * 1000.0 / Stopwatch.Frequency); flightAlloc += GC.GetAllocatedBytesForCurrentThread() - allocStart; flightAllocFrames++; }
+                // the layers' composite waits for the raster threads: that is the drawing's end, not its submission
+                lastComposite = renderer.PassTime(RenderPass.Composite);
+                if (inFlight) { update.Add((now - frameStart) * 1000.0 / Stopwatch.Frequency - lastComposite); flightAlloc += GC.GetAllocatedBytesForCurrentThread() - allocStart; flightAllocFrames++; }
                 drawn = now;
                 if (inFlight && lastWasFlight && last != 0)
                 {
-                    if (flight.Count == 0) flightCpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                    if (flight.Count == 0) { flightCpuStart = Process.GetCurrentProcess().TotalProcessorTime; mainCpuStart = ThreadCpuMs(); }
                     flightCpuEnd = Process.GetCurrentProcess().TotalProcessorTime;
+                    mainCpuEnd = ThreadCpuMs();
                     flight.Add((now - last) * 1000.0 / Stopwatch.Frequency);
                     calls.Add(renderer.drawCalls);
                     vertices.Add(renderer.vertices);
@@ -120,7 +125,7 @@ public static class WindowHarness
         // the work itself, every thread's (software GL rasterises on a thread per core): steadier than
         // the frame time on a machine shared with other work
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  processor time a frame, all threads: flight {(flightCpuEnd - flightCpuStart).TotalMilliseconds / Math.Max(1, flight.Count - 1):0.00} ms, bare {bareCpu.TotalMilliseconds / (bare.Count + 30):0.00} ms"));
+            $"  processor time a frame, all threads: flight {(flightCpuEnd - flightCpuStart).TotalMilliseconds / Math.Max(1, flight.Count - 1):0.00} ms, bare {bareCpu.TotalMilliseconds / (bare.Count + 30):0.00} ms; the game's own thread: flight {(mainCpuEnd - mainCpuStart) / Math.Max(1, flight.Count - 1):0.00} ms"));
         return bot.failure is null ? exit : 1;
     }
 
@@ -176,6 +181,19 @@ public static class WindowHarness
         }
         Raylib.CloseWindow();
         return times;
+    }
+
+    /// <summary>Processor time of the calling thread so far, in ms (0 where /proc is not there): what it did itself, not what it waited for.</summary>
+    private static double ThreadCpuMs()
+    {
+        try
+        {
+            var stat = File.ReadAllText("/proc/thread-self/stat");
+            // the fields after the command's closing parenthesis; utime and stime are the 12th and 13th of them
+            var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return (long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture)) * 1000.0 / 100;
+        }
+        catch (IOException) { return 0; }
     }
 
     /// <summary>VmHWM of this process, in KiB (0 where /proc is not there).</summary>

@@ -13,12 +13,13 @@ using Material = StreetKick.Platform.Render.Material;
 namespace StreetKick.Platform.Desktop;
 
 /// <summary>The renderer's passes, in the order a frame runs them.</summary>
-public enum RenderPass { Collect, Sky, Opaque, Terrain, SeeThrough, Particles, WorldText, Ui }
+/// <remarks><see cref="RenderPass.Composite"/> puts the drawn layer on the screen: it is mostly the wait for its pixels.</remarks>
+public enum RenderPass { Collect, Sky, Opaque, Terrain, SeeThrough, Particles, WorldText, Ui, Composite }
 
 /// <summary>
 /// Draws the active scene in passes: collect what is visible, sky gradient, lit and fogged solid meshes,
-/// terrain, see-through meshes, particles, 3D text, then the UI; where there is a camera, the world and the UI each
-/// go to a layer and are put together on the screen, the world's edges smoothed on the way. The world is left-handed,
+/// terrain, see-through meshes, particles, 3D text, then the UI; where there is a camera, all of it into a layer
+/// that goes onto the screen with the world's edges smoothed. The world is left-handed,
 /// so the projection mirrors it (and the cull face flips while the world is drawn) to show it the right way round.
 /// </summary>
 public sealed unsafe class Renderer : IDisposable
@@ -98,7 +99,7 @@ public sealed unsafe class Renderer : IDisposable
     /// <summary>Vertices the world passes drew last frame (a welded mesh counts each shared corner once; the UI's are raylib's).</summary>
     public long vertices { get; private set; }
 
-    private const int RenderPassCount = (int)RenderPass.Ui + 1;
+    private const int RenderPassCount = (int)RenderPass.Composite + 1;
 
     /// <summary>Milliseconds the last frame spent submitting <paramref name="pass"/> (software GL does its vertex work here).</summary>
     public double PassTime(RenderPass pass) => passTimes[(int)pass];
@@ -165,73 +166,68 @@ public sealed unsafe class Renderer : IDisposable
             WorldText(scene!);
             if (smooth) Raylib.EndBlendMode();
             EndWorld();
-            if (smooth) Raylib.EndTextureMode();
             SystemGl.Flush();
             t0 = Lap(RenderPass.WorldText, t0);
         }
-        if (smooth) BeginUiLayer(w, h);
+        if (smooth) BeginUi();
         if (scene is not null) drawCalls += ui.Draw(scene, new Vector2(w, h));
+        t0 = Lap(RenderPass.Ui, t0);
         if (smooth) Composite(w, h);
-        Lap(RenderPass.Ui, t0);
+        Lap(RenderPass.Composite, t0);
         if (frame % 300 == 0) Evict();
         garbage = GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
-    // The world is drawn into a layer of its own and smoothed onto the screen (the window has no
-    // multisampling); the UI into a second one, so that its drawing is handed over while the world's
-    // pixels are still being filled in: the screen waits for both only at the end.
-    private const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlAdd = 0x8006;
-    private RenderTexture2D worldLayer, uiLayer;
-    private Shader smoothing;
+    // The frame is drawn into a layer and smoothed onto the screen (the window has no multisampling:
+    // on software GL it costs as much again as the whole world). The UI goes into the same layer, so
+    // it is handed over while the world's pixels are still being filled in, and it marks what it
+    // covers so that the smoothing leaves it alone: its own shapes have soft edges already.
+    private const int GlSrc1Alpha = 0x8589, GlOneMinusSrc1Alpha = 0x88FB, GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlAdd = 0x8006;
+    private RenderTexture2D layer;
+    private Shader smoothing, marking;
     private int smoothingTexel = -1;
-
-    private static void Fit(ref RenderTexture2D layer, int w, int h, TextureFilter filter)
-    {
-        if (layer.Id != 0 && layer.Texture.Width == w && layer.Texture.Height == h) return;
-        if (layer.Id != 0) Raylib.UnloadRenderTexture(layer);
-        layer = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(layer.Texture, filter);
-    }
 
     private void BeginWorldLayer(int w, int h)
     {
-        // the smoothing reads between pixels along an edge
-        Fit(ref worldLayer, w, h, TextureFilter.Bilinear);
+        if (layer.Id == 0 || layer.Texture.Width != w || layer.Texture.Height != h)
+        {
+            if (layer.Id != 0) Raylib.UnloadRenderTexture(layer);
+            layer = Raylib.LoadRenderTexture(w, h);
+            // the smoothing reads between pixels along an edge
+            Raylib.SetTextureFilter(layer.Texture, TextureFilter.Bilinear);
+        }
         if (smoothing.Id == 0)
         {
             smoothing = Raylib.LoadShaderFromMemory(Shaders.SmoothVertex, Shaders.SmoothFragment);
             smoothingTexel = Raylib.GetShaderLocation(smoothing, "texel");
+            marking = Raylib.LoadShaderFromMemory(null, Shaders.UiMarkFragment);
         }
-        Raylib.BeginTextureMode(worldLayer);
+        Raylib.BeginTextureMode(layer);
     }
 
-    private void BeginUiLayer(int w, int h)
+    private void BeginUi()
     {
-        Fit(ref uiLayer, w, h, TextureFilter.Point);
-        Raylib.BeginTextureMode(uiLayer);
-        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-        // over a clear layer: its colour ends up weighted by its cover, its cover summed
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlAdd, GlAdd);
+        // colour by the cover the shader gives as its second output; the alpha becomes the UI's mark
+        Rlgl.SetBlendFactorsSeparate(GlSrc1Alpha, GlOneMinusSrc1Alpha, GlOne, GlZero, GlAdd, GlAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib.BeginShaderMode(marking);
     }
 
     private void Composite(int w, int h)
     {
+        Raylib.EndShaderMode();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         var texel = new Vector2(1f / w, 1f / h);
         Raylib.SetShaderValue(smoothing, smoothingTexel, texel, ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(smoothing);
         Rlgl.DisableColorBlend();
-        // layers lie upside down: GL's rows run bottom to top
-        Raylib.DrawTextureRec(worldLayer.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RColor.White);
+        // a layer lies upside down: GL's rows run bottom to top
+        Raylib.DrawTextureRec(layer.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Raylib.EndShaderMode();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTextureRec(uiLayer.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RColor.White);
-        Raylib.EndBlendMode();
-        drawCalls += 2;
+        drawCalls++;
     }
 
     private long Lap(RenderPass pass, long since)
@@ -890,9 +886,8 @@ public sealed unsafe class Renderer : IDisposable
         Raylib.UnloadTexture(dot);
         Raylib.UnloadShader(plain.shader);
         Raylib.UnloadShader(cutting.shader);
-        if (smoothing.Id != 0) Raylib.UnloadShader(smoothing);
-        if (worldLayer.Id != 0) Raylib.UnloadRenderTexture(worldLayer);
-        if (uiLayer.Id != 0) Raylib.UnloadRenderTexture(uiLayer);
+        if (smoothing.Id != 0) { Raylib.UnloadShader(smoothing); Raylib.UnloadShader(marking); }
+        if (layer.Id != 0) Raylib.UnloadRenderTexture(layer);
         fonts.Dispose();
     }
 }

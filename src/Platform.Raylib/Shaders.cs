@@ -137,4 +137,27 @@ internal static class Shaders
             finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
         }
         """;
+
+    /// <summary>
+    /// raylib's own UI pixels, with what they cover given apart from their colour: a pixel the UI
+    /// touches keeps its alpha as the mark that the edge smoothing leaves it alone (the fringes of
+    /// the UI's shapes are soft already, and text would only blur).
+    /// </summary>
+    public const string UiMarkFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        layout(location = 0, index = 0) out vec4 finalColor;
+        layout(location = 0, index = 1) out vec4 cover;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            // next to nothing: the world's own mark stays
+            if (c.a < 0.02) discard;
+            finalColor = vec4(c.rgb, 1.0);
+            cover = vec4(c.a);
+        }
+        """;
 }
