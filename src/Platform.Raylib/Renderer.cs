@@ -144,8 +144,8 @@ public sealed unsafe class Renderer : IDisposable
         t0 = Lap(RenderPass.Collect, t0);
         bool smooth = cam is not null;
         if (smooth) BeginWorldLayer(w, h);
+        // (handing the sky over on its own costs more than it lets run alongside)
         Sky(rs, cam, w, h);
-        SystemGl.Flush();
         t0 = Lap(RenderPass.Sky, t0);
         if (cam is not null)
         {
