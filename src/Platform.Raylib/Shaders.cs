@@ -24,8 +24,11 @@ internal static class Shaders
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        // the corner that gives its triangle its flat values: corners are shared only within a face
+        flat out int corner;
         void main()
         {
+            corner = gl_VertexID;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
             vec4 c = colDiffuse * vertexColor;
@@ -48,6 +51,7 @@ internal static class Shaders
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        flat in int corner;
         uniform sampler2D texture0;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
@@ -80,10 +84,11 @@ internal static class Shaders
                 float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 c = mix(c, fogColor, f);
             }
-            // a solid pixel's alpha tells its triangles apart, those of one draw and of different
-            // draws (the edge smoothing looks for where it changes); a see-through one's is its
-            // cover, as blending needs
-            uint id = uint(gl_PrimitiveID) * 747796405u + uint(drawIndex) * 2891336453u;
+            // a solid pixel's alpha tells its faces apart, those of one draw and of different draws
+            // (the edge smoothing looks for where it changes; the triangle's own number would do,
+            // but asking for it sends software GL's vertices down its slow path); a see-through
+            // pixel's alpha is its cover, as blending needs
+            uint id = uint(corner) * 747796405u + uint(drawIndex) * 2891336453u;
             id ^= id >> 16; id *= 2246822519u; id ^= id >> 13;
             // 0 to 254 of 255: never the sky's
             finalColor = vec4(c, base.a < 1.0 ? base.a : float(id % 255u) / 255.0);
