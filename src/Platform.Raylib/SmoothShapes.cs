@@ -131,9 +131,9 @@ public static class SmoothShapes
     private static float CornerRadius(Rectangle r, float roundness) =>
         Math.Clamp(roundness, 0, 1) * MathF.Min(r.Width, r.Height) / 2;
 
-    /// <summary>Segments for an arc of <paramref name="degrees"/> at <paramref name="radius"/> px: a chord no more than a few pixels.</summary>
+    /// <summary>Segments for an arc of <paramref name="degrees"/> at <paramref name="radius"/> px: a chord of about five pixels, which strays from the arc by well under one.</summary>
     private static int Segments(float radius, float degrees) =>
-        Math.Clamp((int)MathF.Ceiling(MathF.Abs(degrees) / 360f * MathF.Tau * radius / 3f), 2, 96);
+        Math.Clamp((int)MathF.Ceiling(MathF.Abs(degrees) / 360f * MathF.Tau * radius / 5f), 2, 64);
 
     private static Vector2 Direction(float degrees)
     {
