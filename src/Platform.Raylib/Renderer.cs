@@ -143,7 +143,7 @@ public sealed unsafe class Renderer : IDisposable
         if (scene is not null) Collect(engine, scene, cam, w, h);
         t0 = Lap(RenderPass.Collect, t0);
         bool smooth = cam is not null;
-        if (smooth) BeginWorldLayer(w, h);
+        if (smooth) BeginLayer(w, h);
         // (handing the sky over on its own costs more than it lets run alongside)
         Sky(rs, cam, w, h);
         t0 = Lap(RenderPass.Sky, t0);
@@ -159,7 +159,7 @@ public sealed unsafe class Renderer : IDisposable
             t0 = Lap(RenderPass.Terrain, t0);
             SeeThrough();
             t0 = Lap(RenderPass.SeeThrough, t0);
-            // what is blended over the world keeps the alpha that tells its triangles apart
+            // what is blended over the world keeps the alpha that tells its faces apart
             if (smooth) { Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlZero, GlOne, GlAdd, GlAdd); Raylib.BeginBlendMode(BlendMode.CustomSeparate); }
             Particles(scene!);
             t0 = Lap(RenderPass.Particles, t0);
@@ -187,7 +187,7 @@ public sealed unsafe class Renderer : IDisposable
     private Shader smoothing, marking;
     private int smoothingTexel = -1;
 
-    private void BeginWorldLayer(int w, int h)
+    private void BeginLayer(int w, int h)
     {
         if (layer.Id == 0 || layer.Texture.Width != w || layer.Texture.Height != h)
         {
@@ -198,7 +198,7 @@ public sealed unsafe class Renderer : IDisposable
         }
         if (smoothing.Id == 0)
         {
-            smoothing = Raylib.LoadShaderFromMemory(Shaders.SmoothVertex, Shaders.SmoothFragment);
+            smoothing = Raylib.LoadShaderFromMemory(null, Shaders.SmoothFragment);
             smoothingTexel = Raylib.GetShaderLocation(smoothing, "texel");
             marking = Raylib.LoadShaderFromMemory(null, Shaders.UiMarkFragment);
         }

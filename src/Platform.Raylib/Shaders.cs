@@ -95,26 +95,12 @@ internal static class Shaders
         }
         """;
 
-    // Edges smoothed after the world is drawn, in place of multisampling (which on software GL costs
-    // as much again as the whole world). Only where two triangles meet (the world's alpha tells them
+    // Edges smoothed after the frame is drawn, in place of multisampling (which on software GL costs
+    // as much again as the whole world). Only where two faces meet (the world's alpha tells them
     // apart) and the light changes sharply is a pixel blended with its neighbours along the edge:
-    // a texture's own detail inside one triangle stays as sharp as it was drawn.
-    public const string SmoothVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
+    // a texture's own detail inside a face stays as sharp as it was drawn.
     public const string SmoothFragment = """
         #version 330
-        in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 texel;
         out vec4 finalColor;

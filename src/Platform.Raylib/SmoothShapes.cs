@@ -58,7 +58,7 @@ public static class SmoothShapes
     public static void Ellipse(Vector2 centre, float rx, float ry, RColor c)
     {
         if (rx <= 0 || ry <= 0) return;
-        ArcOutline(centre, rx, ry, 0, 360, closed: true);
+        ArcOutline(centre, rx, ry, 0, Segments(MathF.Max(rx, ry), 360));
         Fill(c);
     }
 
@@ -69,9 +69,11 @@ public static class SmoothShapes
         bool whole = MathF.Abs(endDeg - startDeg) >= 360f;
         if (whole)
         {
-            ArcOutline(centre, outer, outer, startDeg, startDeg + 360, true);
+            // both circles in the same steps, so that their corners pair up
+            int steps = Segments(outer, 360);
+            ArcOutline(centre, outer, outer, startDeg, steps);
             KeepAsOuter();
-            ArcOutline(centre, inner, inner, startDeg, startDeg + 360, true, Segments(outer, 360));
+            ArcOutline(centre, inner, inner, startDeg, steps);
             Band(outer - inner, c);
             return;
         }
@@ -150,10 +152,11 @@ public static class SmoothShapes
         rr = MathF.Min(rr, MathF.Min(x1 - x0, y1 - y0) / 2);
         if (radius == 0 || (segments == 0 && rr < Half))
         {
-            Corner(new Vector2(x0, y0), new Vector2(-1, -1));
-            Corner(new Vector2(x1, y0), new Vector2(1, -1));
-            Corner(new Vector2(x1, y1), new Vector2(1, 1));
-            Corner(new Vector2(x0, y1), new Vector2(-1, 1));
+            // sharp corners, pushed out along both of their sides
+            Add(new Vector2(x0, y0), new Vector2(-1, -1));
+            Add(new Vector2(x1, y0), new Vector2(1, -1));
+            Add(new Vector2(x1, y1), new Vector2(1, 1));
+            Add(new Vector2(x0, y1), new Vector2(-1, 1));
             return;
         }
         int n = segments > 0 ? segments : Segments(rr, 90);
@@ -172,20 +175,17 @@ public static class SmoothShapes
         }
     }
 
-    private static void ArcOutline(Vector2 centre, float rx, float ry, float fromDeg, float toDeg, bool closed, int segments = 0)
+    /// <summary>The closed outline of an ellipse in <paramref name="n"/> steps from <paramref name="fromDeg"/>, clockwise on the screen.</summary>
+    private static void ArcOutline(Vector2 centre, float rx, float ry, float fromDeg, int n)
     {
         count = 0;
-        int n = segments > 0 ? segments : Segments(MathF.Max(rx, ry), toDeg - fromDeg);
-        for (int i = 0; i < (closed ? n : n + 1); i++)
+        for (int i = 0; i < n; i++)
         {
-            var d = Direction(fromDeg + (toDeg - fromDeg) * i / n);
+            var d = Direction(fromDeg + 360f * i / n);
             // an ellipse's outward normal at (rx cos, ry sin) leans toward its flatter side
             Add(centre + new Vector2(d.X * rx, d.Y * ry), Vector2.Normalize(new Vector2(d.X / rx, d.Y / ry)));
         }
     }
-
-    // a sharp corner: pushed out by half a pixel along both of its sides
-    private static void Corner(Vector2 p, Vector2 miter) { Add(p, miter); }
 
     private static void Add(Vector2 p, Vector2 offset)
     {

@@ -214,7 +214,8 @@ public sealed class UiRenderer
         {
             var c = new Vector2(rect.X + rect.Width * k, rect.Y + rect.Height / 2);
             float r = rect.Height * 0.8f;
-            SmoothShapes.Ellipse(c, r + MathF.Max(1, r * 0.12f), r + MathF.Max(1, r * 0.12f), new RColor(20, 24, 32, 160));
+            float rim = r + MathF.Max(1, r * 0.12f);
+            SmoothShapes.Ellipse(c, rim, rim, new RColor(20, 24, 32, 160));
             SmoothShapes.Ellipse(c, r, r, Renderer.ToColor(s.handleColor));
         }
     }
