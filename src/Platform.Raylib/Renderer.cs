@@ -52,16 +52,16 @@ public sealed unsafe class Renderer : IDisposable
     private sealed class WorldProgram
     {
         public readonly Shader shader;
-        public readonly int uv, unlit, lightDir, lightColor, ambient, viewPos, fogColor, fogRange, corridor, corridorRadius, mvp, model, normal, color, drawIndex;
+        public readonly int uv, unlit, lightDir, lightColor, ambient, viewPos, fogColor, fogRange, corridor, corridorRadius, mvp, model, normal, color, drawIndex, eyeFromClip, viewportSize;
 
         public WorldProgram(bool cutsCorridor)
         {
-            shader = Raylib.LoadShaderFromMemory(Shaders.WorldVertex, Shaders.WorldFragment(cutsCorridor));
+            shader = Raylib.LoadShaderFromMemory(Shaders.WorldVertex(cutsCorridor), Shaders.WorldFragment(cutsCorridor));
             uv = Loc("uvTransform"); unlit = Loc("unlit"); lightDir = Loc("lightDirection"); lightColor = Loc("lightColor");
             ambient = Loc("ambient"); viewPos = Loc("viewPosition"); fogColor = Loc("fogColor"); fogRange = Loc("fogRange");
             corridor = Loc("corridor"); corridorRadius = Loc("corridorRadius");
             mvp = Loc("mvp"); model = Loc("matModel"); normal = Loc("matNormal"); color = Loc("colDiffuse");
-            drawIndex = Loc("drawIndex");
+            drawIndex = Loc("drawIndex"); eyeFromClip = Loc("eyeFromClip"); viewportSize = Loc("viewportSize");
             int Loc(string name) => Raylib.GetShaderLocation(shader, name);
         }
     }
@@ -149,7 +149,7 @@ public sealed unsafe class Renderer : IDisposable
         t0 = Lap(RenderPass.Sky, t0);
         if (cam is not null)
         {
-            BeginWorld(rs);
+            BeginWorld(rs, w, h);
             // what is solid replaces what lies behind it: software GL blends every sample it is asked to
             Rlgl.DisableColorBlend();
             Opaque();
@@ -340,7 +340,7 @@ public sealed unsafe class Renderer : IDisposable
 
     // ---- the world: opaque meshes and the terrain under the lit, fogged shader -------------
 
-    private void BeginWorld(RenderSettings rs)
+    private void BeginWorld(RenderSettings rs, int w, int h)
     {
         Rlgl.DrawRenderBatchActive();
         // rlgl's matrix stack keeps the transform, not the view: save and restore both by hand
@@ -357,6 +357,9 @@ public sealed unsafe class Renderer : IDisposable
         var amb = new Vector3(rs.ambient.r, rs.ambient.g, rs.ambient.b);
         var fogCol = new Vector3(rs.fogColor.r, rs.fogColor.g, rs.fogColor.b);
         var fogRange = new Vector2(rs.fogStart, rs.fogEnd);
+
+        Matrix4x4.Invert(viewProj, out var eyeFromClip);
+        var size = new Vector2(w, h);
 
         // the batch is empty here; the programs are bound directly for the meshes and unbound after
         Rlgl.DrawRenderBatchActive();
@@ -375,6 +378,8 @@ public sealed unsafe class Renderer : IDisposable
             Rlgl.SetUniform(p.corridor, &c, (int)ShaderUniformDataType.Vec4, 1);
             float r = corridorRadius;
             Rlgl.SetUniform(p.corridorRadius, &r, (int)ShaderUniformDataType.Float, 1);
+            Rlgl.SetUniformMatrix(p.eyeFromClip, Matrix4x4.Transpose(eyeFromClip));
+            Rlgl.SetUniform(p.viewportSize, &size, (int)ShaderUniformDataType.Vec2, 1);
         }
         program = plain;
         ForgetUniforms();

@@ -6,7 +6,9 @@ internal static class Shaders
     // Every mesh is flat-shaded (a face's corners share its normal), so its light is the same all
     // over the face and is worked out once a corner here; software GL pays for every value carried
     // to the pixels, and per pixel it would give the same colour.
-    public const string WorldVertex = """
+    public static string WorldVertex(bool cutsCorridor) => Cutting(Vertex, cutsCorridor);
+
+    private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -21,7 +23,9 @@ internal static class Shaders
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform int unlit;
+        #ifdef CUTS_CORRIDOR
         out vec3 fragPosition;
+        #endif
         out vec2 fragTexCoord;
         out vec4 fragColor;
         // the corner that gives its triangle its flat values: corners are shared only within a face
@@ -29,7 +33,9 @@ internal static class Shaders
         void main()
         {
             corner = gl_VertexID;
+        #ifdef CUTS_CORRIDOR
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+        #endif
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
             vec4 c = colDiffuse * vertexColor;
             if (unlit == 0)
@@ -43,12 +49,16 @@ internal static class Shaders
         """;
 
     /// <summary>The world's pixels; <paramref name="cutsCorridor"/>: also cut away what stands between the eye and the point kept in sight.</summary>
-    public static string WorldFragment(bool cutsCorridor) =>
-        cutsCorridor ? Fragment.Replace("#version 330", "#version 330\n#define CUTS_CORRIDOR") : Fragment;
+    public static string WorldFragment(bool cutsCorridor) => Cutting(Fragment, cutsCorridor);
+
+    private static string Cutting(string source, bool cutsCorridor) =>
+        cutsCorridor ? source.Replace("#version 330", "#version 330\n#define CUTS_CORRIDOR") : source;
 
     private const string Fragment = """
         #version 330
+        #ifdef CUTS_CORRIDOR
         in vec3 fragPosition;
+        #endif
         in vec2 fragTexCoord;
         in vec4 fragColor;
         flat in int corner;
@@ -60,6 +70,8 @@ internal static class Shaders
         uniform vec4 corridor;
         uniform float corridorRadius;
         uniform int drawIndex;
+        uniform mat4 eyeFromClip;
+        uniform vec2 viewportSize;
         out vec4 finalColor;
         void main()
         {
@@ -80,7 +92,13 @@ internal static class Shaders
             vec3 c = base.rgb;
             if (unlit == 0)
             {
+            #ifdef CUTS_CORRIDOR
                 float d = length(fragPosition - viewPosition);
+            #else
+                // the distance from the pixel's own depth: one value fewer carried to every pixel
+                vec4 e = eyeFromClip * vec4(gl_FragCoord.xy / viewportSize * 2.0 - 1.0, gl_FragCoord.z * 2.0 - 1.0, 1.0);
+                float d = length(e.xyz / e.w);
+            #endif
                 float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 c = mix(c, fogColor, f);
             }
