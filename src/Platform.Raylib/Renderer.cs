@@ -35,16 +35,23 @@ public sealed unsafe class Renderer : IDisposable
         public long lastUsed;
         /// <summary>Indices to draw; 0 for a de-indexed mesh, drawn as it lies.</summary>
         public int indexCount;
-        /// <summary>Vertices the near and the far run of a <see cref="FarDraw"/> mesh reach (the whole mesh's otherwise).</summary>
-        public int nearVertices, farVertices;
+        /// <summary>
+        /// Vertices the near and the far run of a <see cref="FarDraw"/> mesh reach (the whole mesh's otherwise), by
+        /// [run * 3 + how many of its kinds of faces that look along +z are left off: none, straight, both].
+        /// </summary>
+        public readonly int[] reached = new int[6];
     }
     private sealed class GpuTexture { public Texture2D texture; public long lastUsed; }
     private readonly Dictionary<int, GpuMesh> meshes = new();
     private readonly Dictionary<int, GpuTexture> textures = new();
     private readonly List<int> staleIds = new();
     private readonly Dictionary<TerrainC, (Vector3 size, Color4 color, Render.Mesh mesh)> terrainMeshes = new(ReferenceEqualityComparer.Instance);
-    /// <summary>What is drawn this frame; <c>cut</c>: it may reach into the corridor kept clear to the ball; <c>far</c>: the plainer run of a mesh that has one.</summary>
-    private readonly List<(MeshRenderer renderer, Matrix4x4 model, bool cut, bool far)> drawList = new();
+    /// <summary>
+    /// What is drawn this frame; <c>cut</c>: it may reach into the corridor kept clear to the ball; <c>far</c>: the
+    /// plainer run of a mesh that has one; <c>away</c>: which of the run's faces that look along +z are left off
+    /// as back faces (0 none, 1 the straight ones, 2 the tilted ones too).
+    /// </summary>
+    private readonly List<(MeshRenderer renderer, Matrix4x4 model, bool cut, bool far, int away)> drawList = new();
     private readonly double[] passTimes = new double[RenderPassCount];
     private readonly Texture2D dot;
 
@@ -266,9 +273,34 @@ public sealed unsafe class Renderer : IDisposable
             bool cut = corridorRadius > 0 && SegmentMeetsBox(viewPosition, corridorEnd, centre, half + new Vector3(corridorRadius));
             if (cut) cutDraws++;
             bool far = mr.mesh.far is FarDraw f && DistanceToBox(viewPosition, centre, half) >= f.from;
-            drawList.Add((mr, m, cut, far));
+            int away = (far ? mr.mesh.farAway : mr.mesh.nearAway) is AwayFaces a ? AwayLeftOff(a, m, viewPosition) : 0;
+            drawList.Add((mr, m, cut, far, away));
             if (mr.material.color.a < 1f) seeThrough++;
         }
+    }
+
+    /// <summary>Which of a run's faces that look along +z are back faces from <paramref name="eye"/>, as <c>away</c> in the draw list.</summary>
+    private static int AwayLeftOff(AwayFaces a, Matrix4x4 model, Vector3 eye)
+    {
+        // only moved, not turned or scaled: the faces still look along +z
+        if (model.M11 != 1 || model.M22 != 1 || model.M33 != 1 || model.M12 != 0 || model.M13 != 0 || model.M21 != 0
+            || model.M23 != 0 || model.M31 != 0 || model.M32 != 0) return 0;
+        var at = model.Translation;
+        if (a.straight > 0 && !AllFaceAway(AwayFaces.Straight, a.straightMin + at, a.straightMax + at, eye)) return 0;
+        return a.tilted > 0 && AllFaceAway(AwayFaces.Tilt, a.tiltedMin + at, a.tiltedMax + at, eye) ? 2 : 1;
+    }
+
+    /// <summary>
+    /// Whether every face in the box whose unit normal is at least <paramref name="least"/> along +z turns its
+    /// back on the eye: the eye is before the box, and not so far off to the side that it sees such a face's front.
+    /// </summary>
+    private static bool AllFaceAway(float least, Vector3 min, Vector3 max, Vector3 eye)
+    {
+        // (an eye level with the box or past it fails the test below too)
+        float ahead = min.Z - eye.Z;
+        float dx = MathF.Max(MathF.Abs(eye.X - min.X), MathF.Abs(eye.X - max.X));
+        float dy = MathF.Max(MathF.Abs(eye.Y - min.Y), MathF.Abs(eye.Y - max.Y));
+        return least * ahead > MathF.Sqrt(1 - least * least) * MathF.Sqrt(dx * dx + dy * dy);
     }
 
     private void SetUpView(Engine engine, Camera cam, int w, int h)
@@ -409,9 +441,9 @@ public sealed unsafe class Renderer : IDisposable
             Use(cuts ? cutting : plain);
             for (int i = 0; i < drawList.Count; i++)
             {
-                var (mr, m, cut, far) = drawList[i];
+                var (mr, m, cut, far, away) = drawList[i];
                 if (mr.material!.color.a < 1f || cut != cuts) continue;
-                DrawMesh(mr.mesh!, mr.material!, m, far);
+                DrawMesh(mr.mesh!, mr.material!, m, far, away);
             }
         }
         Use(plain);
@@ -438,10 +470,10 @@ public sealed unsafe class Renderer : IDisposable
             Rlgl.DisableDepthMask();
             for (int i = 0; i < drawList.Count; i++)
             {
-                var (mr, m, cut, far) = drawList[i];
+                var (mr, m, cut, far, away) = drawList[i];
                 if (mr.material!.color.a >= 1f) continue;
                 Use(cut ? cutting : plain);
-                DrawMesh(mr.mesh!, mr.material!, m, far);
+                DrawMesh(mr.mesh!, mr.material!, m, far, away);
             }
             Rlgl.EnableDepthMask();
         }
@@ -643,7 +675,7 @@ public sealed unsafe class Renderer : IDisposable
 
     // The mesh draw is written out in rlgl calls rather than raylib's DrawMesh: DrawMesh sends six
     // matrices and re-binds every map each call, and on llvmpipe the calls are the frame's cost.
-    private void DrawMesh(Render.Mesh mesh, Material mat, Matrix4x4 model, bool far = false)
+    private void DrawMesh(Render.Mesh mesh, Material mat, Matrix4x4 model, bool far = false, int away = 0)
     {
         var gm = Upload(mesh);
         if (gm is null) return;
@@ -662,19 +694,14 @@ public sealed unsafe class Renderer : IDisposable
         var normal = Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : model;
         Rlgl.SetUniformMatrix(program.normal, Matrix4x4.Transpose(normal));
         // the run of indices to draw (a de-indexed mesh lies in index order)
-        int first = 0, count = mesh.indices.Length;
-        if (mesh.far is FarDraw f)
-        {
-            if (far) { first = f.farStart; count -= first; }
-            else count = f.nearCount;
-        }
+        var (first, count) = Run(mesh, far, away);
         if (Rlgl.EnableVertexArray(gm.mesh.VaoId))
         {
             if (gm.indexCount > 0) Rlgl.DrawVertexArrayElements(first, count, null);
             else Rlgl.DrawVertexArray(first, count);
             Rlgl.DisableVertexArray();
         }
-        vertices += far ? gm.farVertices : gm.nearVertices;
+        vertices += gm.reached[(far ? 3 : 0) + away];
         meshDraws++;
         drawCalls++;
     }
@@ -716,14 +743,27 @@ public sealed unsafe class Renderer : IDisposable
         Raylib.MemFree(rm.Colors); rm.Colors = null;
         if (indexed) { Raylib.MemFree(rm.Indices); rm.Indices = null; }
         gm = new GpuMesh { mesh = rm, lastUsed = frame, indexCount = indexed ? n : 0 };
-        if (mesh.far is FarDraw f)
+        for (int k = 0; k < gm.reached.Length; k++)
         {
-            gm.nearVertices = indexed ? VerticesReached(remap, mesh.indices, 0, f.nearCount, count) : f.nearCount;
-            gm.farVertices = indexed ? VerticesReached(remap, mesh.indices, f.farStart, n - f.farStart, count) : n - f.farStart;
+            var (first, runCount) = Run(mesh, k >= 3, k % 3);
+            gm.reached[k] = indexed ? VerticesReached(remap, mesh.indices, first, runCount, count) : runCount;
         }
-        else gm.nearVertices = gm.farVertices = count;
         meshes[mesh.id] = gm;
         return gm;
+    }
+
+    /// <summary>The indices to draw: the near or the far run, less the faces that look along +z that <paramref name="away"/> leaves off.</summary>
+    private static (int first, int count) Run(Render.Mesh mesh, bool far, int away)
+    {
+        int first = 0, count = mesh.indices.Length;
+        if (mesh.far is FarDraw f)
+        {
+            if (far) { first = f.farStart; count -= first; }
+            else count = f.nearCount;
+        }
+        if (away > 0 && (far && mesh.far is not null ? mesh.farAway : mesh.nearAway) is AwayFaces a)
+            count -= a.straight + (away > 1 ? a.tilted : 0);
+        return (first, count);
     }
 
     // kept for the count below, which runs once a mesh upload

@@ -113,7 +113,7 @@ internal sealed class TownArt
                     throw new InvalidOperationException($"block chunk {i} has {count} vertices, more than {MaxVertices}");
             // each variant's meshes are kept for the whole run: shared corners are stored once
             meshes[i] = (plain.positions.Length > 0 ? MeshBuilder.Welded(plain) : null,
-                         facades[i].vertexCount > 0 ? MeshBuilder.Welded(facades[i].Build()) : null);
+                         facades[i].vertexCount > 0 ? MeshBuilder.Welded(MeshBuilder.AwayLast(facades[i].Build())) : null);
         }
         return meshes;
     }

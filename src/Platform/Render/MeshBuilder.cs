@@ -123,25 +123,68 @@ public sealed class MeshBuilder
         }
         return new Mesh(sources.Select(i => mesh.positions[i]).ToArray(), sources.Select(i => mesh.normals[i]).ToArray(),
                         sources.Select(i => mesh.colors[i]).ToArray(), sources.Select(i => mesh.uvs[i]).ToArray(),
-                        mesh.indices.Select(i => remap[i]).ToArray()) { far = mesh.far, welded = true };
+                        mesh.indices.Select(i => remap[i]).ToArray())
+        { far = mesh.far, welded = true, nearAway = mesh.nearAway, farAway = mesh.farAway };
     }
 
     /// <summary>
-    /// One mesh drawn as a <see cref="FarDraw"/>: what only the near view shows, what both views show, then
-    /// the plainer stand-ins drawn in its place from <paramref name="farFrom"/> metres on.
+    /// One mesh drawn as a <see cref="FarDraw"/>: what only the near view shows and what both views show, then
+    /// what both show and the plainer stand-ins drawn in its place from <paramref name="farFrom"/> metres on;
+    /// each run with its faces that look along +z last.
     /// </summary>
     public static Mesh Layered(Mesh nearOnly, Mesh both, Mesh farOnly, float farFrom)
     {
         var all = new MeshBuilder();
         all.Append(nearOnly, Matrix4x4.Identity);
-        int farStart = all.idx.Count;
+        int nearEnd = all.idx.Count;
         all.Append(both, Matrix4x4.Identity);
-        int nearCount = all.idx.Count;
+        int bothEnd = all.idx.Count;
         all.Append(farOnly, Matrix4x4.Identity);
-        return new Mesh(all.pos.ToArray(), all.nrm.ToArray(), all.col.ToArray(), all.uv.ToArray(), all.idx.ToArray())
+        var (near, nearAway) = AwayLast(all.pos, all.idx.GetRange(0, bothEnd));
+        var (far, farAway) = AwayLast(all.pos, all.idx.GetRange(nearEnd, all.idx.Count - nearEnd));
+        return new Mesh(all.pos.ToArray(), all.nrm.ToArray(), all.col.ToArray(), all.uv.ToArray(), [.. near, .. far])
         {
-            far = new FarDraw(nearCount, farStart, farFrom),
+            far = new FarDraw(near.Count, near.Count, farFrom),
+            nearAway = nearAway, farAway = farAway,
         };
+    }
+
+    /// <summary><paramref name="mesh"/> with its faces that look along +z drawn last (see <see cref="AwayFaces"/>).</summary>
+    public static Mesh AwayLast(Mesh mesh)
+    {
+        if (mesh.far is not null) throw new ArgumentException("a mesh with a far run is ordered when it is layered", nameof(mesh));
+        var (indices, away) = AwayLast(mesh.positions, mesh.indices);
+        return new Mesh(mesh.positions, mesh.normals, mesh.colors, mesh.uvs, [.. indices]) { welded = mesh.welded, nearAway = away };
+    }
+
+    /// <summary>The triangles of <paramref name="indices"/>, the rest in their order, then the tilted, then the straight ones.</summary>
+    private static (List<int> indices, AwayFaces away) AwayLast(IReadOnlyList<Vector3> positions, IReadOnlyList<int> indices)
+    {
+        var rest = new List<int>(indices.Count);
+        var tilted = new List<int>();
+        var straight = new List<int>();
+        for (int k = 0; k + 2 < indices.Count; k += 3)
+        {
+            Vector3 a = positions[indices[k]], b = positions[indices[k + 1]], c = positions[indices[k + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            float z = n.LengthSquared() > 0 ? Vector3.Normalize(n).Z : 0;
+            var to = z >= AwayFaces.Straight ? straight : z >= AwayFaces.Tilt ? tilted : rest;
+            to.Add(indices[k]); to.Add(indices[k + 1]); to.Add(indices[k + 2]);
+        }
+        var (tMin, tMax) = Bounds(positions, tilted);
+        var (sMin, sMax) = Bounds(positions, straight);
+        var away = new AwayFaces(tilted.Count, straight.Count, tMin, tMax, sMin, sMax);
+        rest.AddRange(tilted);
+        rest.AddRange(straight);
+        return (rest, away);
+    }
+
+    private static (Vector3 min, Vector3 max) Bounds(IReadOnlyList<Vector3> positions, List<int> indices)
+    {
+        if (indices.Count == 0) return (Vector3.Zero, Vector3.Zero);
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        foreach (int i in indices) { min = Vector3.Min(min, positions[i]); max = Vector3.Max(max, positions[i]); }
+        return (min, max);
     }
 
     /// <summary>Appends another mesh transformed by <paramref name="m"/>, tinting its vertex colours.</summary>

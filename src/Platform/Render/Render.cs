@@ -88,10 +88,28 @@ public sealed class Mesh
     public FarDraw? far { get; init; }
     /// <summary>No two corners are the same in every attribute (nothing left for an upload to weld).</summary>
     public bool welded { get; init; }
+    /// <summary>The faces at the end of the near run (the whole mesh without <see cref="far"/>) that look along +z.</summary>
+    public AwayFaces? nearAway { get; init; }
+    /// <summary>The faces at the end of the far run that look along +z.</summary>
+    public AwayFaces? farAway { get; init; }
 }
 
 /// <summary>
-/// A mesh whose indices hold two overlapping runs: from close by the first <paramref name="nearCount"/>;
+/// The faces at the end of a run that look along +z, the way down the street: first the <paramref name="tilted"/>
+/// indices of those turned at least <see cref="Tilt"/> toward it, then the <paramref name="straight"/> indices of
+/// those straight along it, each with the box its corners lie in. From an eye wholly before the straight ones
+/// they are all back faces, and the tilted ones too from far enough before them, so they need not be drawn.
+/// </summary>
+public readonly record struct AwayFaces(int tilted, int straight, Vector3 tiltedMin, Vector3 tiltedMax, Vector3 straightMin, Vector3 straightMax)
+{
+    /// <summary>The least z of a tilted face's unit normal.</summary>
+    public const float Tilt = 0.35f;
+    /// <summary>The least z of a straight face's unit normal.</summary>
+    public const float Straight = 0.9999f;
+}
+
+/// <summary>
+/// A mesh whose indices hold two runs, which may overlap: from close by the first <paramref name="nearCount"/>;
 /// once all of its bounds are at least <paramref name="from"/> metres from the eye, those from
 /// <paramref name="farStart"/> to the end, where plainer stand-ins replace detail too small to see there.
 /// </summary>
