@@ -19,6 +19,7 @@ public static class SmoothShapes
     private static int count;
     private static Vector2[] outerPoints = new Vector2[256], outerOffsets = new Vector2[256];
     private static int outerCount;
+    private static Vector2[] insets = new Vector2[256];
 
     public static void Rectangle(Rectangle r, RColor c) => Rounded(r, 0, c);
 
@@ -83,8 +84,7 @@ public static class SmoothShapes
         float fade = MathF.Min(1, thick);
         var inside = c with { A = (byte)(c.A * fade) };
         var clear = c with { A = 0 };
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
+        Begin();
         for (int i = 0; i < n; i++)
         {
             Vector2 d0 = Direction(startDeg + (endDeg - startDeg) * i / n), d1 = Direction(startDeg + (endDeg - startDeg) * (i + 1) / n);
@@ -93,8 +93,7 @@ public static class SmoothShapes
             Strip(centre, d0, d1, mid + core, mid + core + 1, inside, clear);
             Strip(centre, d0, d1, mid - core - 1, mid - core, clear, inside);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        End();
     }
 
     /// <summary>A filled slice of a circle from <paramref name="startDeg"/> to <paramref name="endDeg"/>.</summary>
@@ -209,17 +208,21 @@ public static class SmoothShapes
             for (int i = 0; i < count; i++) centre += points[i];
             centre /= count;
         }
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
+        Begin();
+        if (insets.Length < count) insets = new Vector2[points.Length];
+        for (int i = 0; i < count; i++) insets[i] = Inset(i, centre);
+        // the fan two slices to a quad (the last one may be a slice and a point)
+        for (int i = 0; i < count; i += 2)
+        {
+            int j = (i + 1) % count, k = i + 2 < count ? i + 2 : i + 2 == count ? 0 : j;
+            Quad(centre, insets[i], insets[j], insets[k], c, c, c, c);
+        }
         for (int i = 0; i < count; i++)
         {
             int j = (i + 1) % count;
-            Vector2 a = Inset(i, centre), b = Inset(j, centre);
-            Vertex(centre, c); Vertex(a, c); Vertex(b, c);
-            Quad(a, b, points[j] + offsets[j] * Half, points[i] + offsets[i] * Half, c, c, clear, clear);
+            Quad(insets[i], insets[j], points[j] + offsets[j] * Half, points[i] + offsets[i] * Half, c, c, clear, clear);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        End();
     }
 
     // half a pixel in, but never past the middle: a shape under a pixel across fades as a whole
@@ -241,8 +244,7 @@ public static class SmoothShapes
         float pull = MathF.Min(Half, thick / 2);
         var inside = c with { A = (byte)(c.A * MathF.Min(1, thick)) };
         var clear = c with { A = 0 };
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
+        Begin();
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
@@ -252,8 +254,7 @@ public static class SmoothShapes
             Quad(oi, oj, outerPoints[j] + outerOffsets[j] * Half, outerPoints[i] + outerOffsets[i] * Half, inside, inside, clear, clear);
             Quad(ij, ii, points[i] - offsets[i] * Half, points[j] - offsets[j] * Half, inside, inside, clear, clear);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        End();
     }
 
     private static void KeepAsOuter()
@@ -272,15 +273,38 @@ public static class SmoothShapes
         Quad(centre + d0 * r0, centre + d1 * r0, centre + d1 * r1, centre + d0 * r1, c0, c0, c1, c1);
     }
 
+    // raylib's quads: four corners where two triangles would take six, split a-b-c and a-c-d; the
+    // UI's vertices are most of what software GL does for it, each of them a call or two into raylib
+    private static void Begin()
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        colourSet = false;
+    }
+
+    private static void End()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RColor ca, RColor cb, RColor cc, RColor cd)
     {
-        Vertex(a, ca); Vertex(b, cb); Vertex(c, cc);
-        Vertex(a, ca); Vertex(c, cc); Vertex(d, cd);
+        Vertex(a, ca); Vertex(b, cb); Vertex(c, cc); Vertex(d, cd);
     }
+
+    // raylib keeps the colour for the vertices after it
+    private static RColor colour;
+    private static bool colourSet;
 
     private static void Vertex(Vector2 p, RColor c)
     {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        if (!colourSet || c.R != colour.R || c.G != colour.G || c.B != colour.B || c.A != colour.A)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            colour = c;
+            colourSet = true;
+        }
         Rlgl.Vertex2f(p.X, p.Y);
     }
 }
