@@ -37,9 +37,9 @@ public sealed unsafe class Renderer : IDisposable
         public int indexCount;
         /// <summary>
         /// Vertices the near and the far run of a <see cref="FarDraw"/> mesh reach (the whole mesh's otherwise), by
-        /// [run * 3 + how many of its kinds of faces that look along +z are left off: none, straight, both].
+        /// how many of the run's groups of faces that look away are left off.
         /// </summary>
-        public readonly int[] reached = new int[6];
+        public int[] nearReached = [], farReached = [];
     }
     private sealed class GpuTexture { public Texture2D texture; public long lastUsed; }
     private readonly Dictionary<int, GpuMesh> meshes = new();
@@ -48,8 +48,8 @@ public sealed unsafe class Renderer : IDisposable
     private readonly Dictionary<TerrainC, (Vector3 size, Color4 color, Render.Mesh mesh)> terrainMeshes = new(ReferenceEqualityComparer.Instance);
     /// <summary>
     /// What is drawn this frame; <c>cut</c>: it may reach into the corridor kept clear to the ball; <c>far</c>: the
-    /// plainer run of a mesh that has one; <c>away</c>: which of the run's faces that look along +z are left off
-    /// as back faces (0 none, 1 the straight ones, 2 the tilted ones too).
+    /// plainer run of a mesh that has one; <c>away</c>: how many of the run's last groups of faces that look one
+    /// way are left off as back faces.
     /// </summary>
     private readonly List<(MeshRenderer renderer, Matrix4x4 model, bool cut, bool far, int away)> drawList = new();
     private readonly double[] passTimes = new double[RenderPassCount];
@@ -273,34 +273,45 @@ public sealed unsafe class Renderer : IDisposable
             bool cut = corridorRadius > 0 && SegmentMeetsBox(viewPosition, corridorEnd, centre, half + new Vector3(corridorRadius));
             if (cut) cutDraws++;
             bool far = mr.mesh.far is FarDraw f && DistanceToBox(viewPosition, centre, half) >= f.from;
-            int away = (far ? mr.mesh.farAway : mr.mesh.nearAway) is AwayFaces a ? AwayLeftOff(a, m, viewPosition) : 0;
+            int away = AwayLeftOff(far ? mr.mesh.farAway : mr.mesh.nearAway, m, viewPosition);
             drawList.Add((mr, m, cut, far, away));
             if (mr.material.color.a < 1f) seeThrough++;
         }
     }
 
-    /// <summary>Which of a run's faces that look along +z are back faces from <paramref name="eye"/>, as <c>away</c> in the draw list.</summary>
-    private static int AwayLeftOff(AwayFaces a, Matrix4x4 model, Vector3 eye)
+    /// <summary>How many of a run's last groups of faces that look one way are all back faces from <paramref name="eye"/>.</summary>
+    private static int AwayLeftOff(FacingGroup[] groups, Matrix4x4 model, Vector3 eye)
     {
-        // only moved, not turned or scaled: the faces still look along +z
-        if (model.M11 != 1 || model.M22 != 1 || model.M33 != 1 || model.M12 != 0 || model.M13 != 0 || model.M21 != 0
-            || model.M23 != 0 || model.M31 != 0 || model.M32 != 0) return 0;
+        // only moved, not turned or scaled: the faces still look the way their groups say
+        if (groups.Length == 0 || model.M11 != 1 || model.M22 != 1 || model.M33 != 1 || model.M12 != 0 || model.M13 != 0
+            || model.M21 != 0 || model.M23 != 0 || model.M31 != 0 || model.M32 != 0) return 0;
         var at = model.Translation;
-        if (a.straight > 0 && !AllFaceAway(AwayFaces.Straight, a.straightMin + at, a.straightMax + at, eye)) return 0;
-        return a.tilted > 0 && AllFaceAway(AwayFaces.Tilt, a.tiltedMin + at, a.tiltedMax + at, eye) ? 2 : 1;
+        int n = 0;
+        while (n < groups.Length)
+        {
+            var g = groups[groups.Length - 1 - n];
+            if (g.count > 0 && !TurnsAway(g, g.min + at, g.max + at, eye)) break;
+            n++;
+        }
+        return n;
     }
 
     /// <summary>
-    /// Whether every face in the box whose unit normal is at least <paramref name="least"/> along +z turns its
-    /// back on the eye: the eye is before the box, and not so far off to the side that it sees such a face's front.
+    /// Whether every face in the box whose unit normal is at least <c>least</c> along the group's axis turns its
+    /// back on the eye: the eye is behind the box along the axis, and not so far off to the side of it that it
+    /// sees such a face's front.
     /// </summary>
-    private static bool AllFaceAway(float least, Vector3 min, Vector3 max, Vector3 eye)
+    private static bool TurnsAway(FacingGroup g, Vector3 min, Vector3 max, Vector3 eye)
     {
-        // (an eye level with the box or past it fails the test below too)
-        float ahead = min.Z - eye.Z;
-        float dx = MathF.Max(MathF.Abs(eye.X - min.X), MathF.Abs(eye.X - max.X));
-        float dy = MathF.Max(MathF.Abs(eye.Y - min.Y), MathF.Abs(eye.Y - max.Y));
-        return least * ahead > MathF.Sqrt(1 - least * least) * MathF.Sqrt(dx * dx + dy * dy);
+        // how far the box's nearest point lies ahead of the eye along the axis (at or behind it fails below)
+        float ahead = 0, side = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            float a = g.axis[i], lo = min[i] - eye[i], hi = max[i] - eye[i];
+            if (a != 0) ahead += a > 0 ? a * lo : a * hi;
+            else side += MathF.Max(lo * lo, hi * hi);
+        }
+        return g.least * ahead > MathF.Sqrt(1 - g.least * g.least) * MathF.Sqrt(side);
     }
 
     private void SetUpView(Engine engine, Camera cam, int w, int h)
@@ -701,7 +712,7 @@ public sealed unsafe class Renderer : IDisposable
             else Rlgl.DrawVertexArray(first, count);
             Rlgl.DisableVertexArray();
         }
-        vertices += gm.reached[(far ? 3 : 0) + away];
+        vertices += (far ? gm.farReached : gm.nearReached)[away];
         meshDraws++;
         drawCalls++;
     }
@@ -743,16 +754,23 @@ public sealed unsafe class Renderer : IDisposable
         Raylib.MemFree(rm.Colors); rm.Colors = null;
         if (indexed) { Raylib.MemFree(rm.Indices); rm.Indices = null; }
         gm = new GpuMesh { mesh = rm, lastUsed = frame, indexCount = indexed ? n : 0 };
-        for (int k = 0; k < gm.reached.Length; k++)
+        gm.nearReached = Reached(false);
+        gm.farReached = Reached(mesh.far is not null);
+        int[] Reached(bool far)
         {
-            var (first, runCount) = Run(mesh, k >= 3, k % 3);
-            gm.reached[k] = indexed ? VerticesReached(remap, mesh.indices, first, runCount, count) : runCount;
+            var byAway = new int[(far ? mesh.farAway : mesh.nearAway).Length + 1];
+            for (int k = 0; k < byAway.Length; k++)
+            {
+                var (first, runCount) = Run(mesh, far, k);
+                byAway[k] = indexed ? VerticesReached(remap, mesh.indices, first, runCount, count) : runCount;
+            }
+            return byAway;
         }
         meshes[mesh.id] = gm;
         return gm;
     }
 
-    /// <summary>The indices to draw: the near or the far run, less the faces that look along +z that <paramref name="away"/> leaves off.</summary>
+    /// <summary>The indices to draw: the near or the far run, less its last <paramref name="away"/> groups of faces that look one way.</summary>
     private static (int first, int count) Run(Render.Mesh mesh, bool far, int away)
     {
         int first = 0, count = mesh.indices.Length;
@@ -761,8 +779,8 @@ public sealed unsafe class Renderer : IDisposable
             if (far) { first = f.farStart; count -= first; }
             else count = f.nearCount;
         }
-        if (away > 0 && (far && mesh.far is not null ? mesh.farAway : mesh.nearAway) is AwayFaces a)
-            count -= a.straight + (away > 1 ? a.tilted : 0);
+        var groups = far && mesh.far is not null ? mesh.farAway : mesh.nearAway;
+        for (int k = 0; k < away; k++) count -= groups[groups.Length - 1 - k].count;
         return (first, count);
     }
 

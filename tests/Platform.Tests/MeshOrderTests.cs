@@ -4,15 +4,18 @@ using StreetKick.Platform.Render;
 namespace StreetKick.Platform.Tests;
 
 /// <summary>
-/// A layered or away-ordered mesh draws the same triangles as it was built from, each run with the faces
-/// that look along +z at its end, slanted ones before straight ones, inside the boxes it gives for them.
+/// A layered or away-ordered mesh draws the same triangles as it was built from, each run ending with its
+/// groups of faces that look one way (down the street slanted and straight, then outward on either side),
+/// inside the boxes it gives for them.
 /// </summary>
 public sealed class MeshOrderTests
 {
     private static Mesh Part(Vector3 at, float radius)
     {
         var mb = new MeshBuilder();
-        mb.Box(at, new Vector3(2, 1, 3), Color4.White);
+        // a box on either side of the street, and a ball
+        mb.Box(at - new Vector3(6, 0, 0), new Vector3(2, 1, 3), Color4.White);
+        mb.Box(at + new Vector3(6, 0, 0), new Vector3(2, 1, 3), Color4.White);
         mb.Sphere(at + new Vector3(0, 3, 0), radius, 4, 6, Color4.White);
         return mb.Build();
     }
@@ -25,23 +28,38 @@ public sealed class MeshOrderTests
         return t;
     }
 
-    private static float FrontZ((Vector3 a, Vector3 b, Vector3 c) t) => Vector3.Normalize(Vector3.Cross(t.b - t.a, t.c - t.a)).Z;
+    private static Vector3 Front((Vector3 a, Vector3 b, Vector3 c) t) => Vector3.Normalize(Vector3.Cross(t.b - t.a, t.c - t.a));
 
-    /// <summary>The run's tail holds exactly its faces that look along +z, slanted then straight, each within its box.</summary>
-    private static void AssertTail(List<(Vector3 a, Vector3 b, Vector3 c)> run, AwayFaces away)
+    /// <summary>Which group a face belongs to: the last that takes it (-1: none), as the groups are left off from the last.</summary>
+    private static int GroupOf((Vector3 a, Vector3 b, Vector3 c) t, FacingGroup[] groups)
     {
-        int rest = run.Count - (away.tilted + away.straight) / 3, straightFrom = run.Count - away.straight / 3;
-        Assert.True(away.straight > 0 && away.tilted > 0, $"both kinds present: {away}");
-        for (int i = 0; i < run.Count; i++)
+        var n = Front(t);
+        float x = (t.a.X + t.b.X + t.c.X) / 3;
+        for (int g = groups.Length - 1; g >= 0; g--)
         {
-            float z = FrontZ(run[i]);
-            string kind = i < rest ? "rest" : i < straightFrom ? "tilted" : "straight";
-            Assert.Equal(z >= AwayFaces.Straight ? "straight" : z >= AwayFaces.Tilt ? "tilted" : "rest", kind);
-            if (kind == "rest") continue;
-            var (min, max) = kind == "tilted" ? (away.tiltedMin, away.tiltedMax) : (away.straightMin, away.straightMax);
-            foreach (var p in new[] { run[i].a, run[i].b, run[i].c })
-                Assert.True(Vector3.Min(p, min) == min && Vector3.Max(p, max) == max, $"{kind} corner {p} outside {min}..{max}");
+            var axis = groups[g].axis;
+            // the groups across the street take only the faces on their own side
+            bool side = axis.X == 0 || MathF.Sign(x) == MathF.Sign(axis.X);
+            if (Vector3.Dot(n, axis) >= groups[g].least && side) return g;
         }
+        return -1;
+    }
+
+    /// <summary>The run ends with its groups in order, each holding exactly the faces it takes, inside its box.</summary>
+    private static void AssertGroups(List<(Vector3 a, Vector3 b, Vector3 c)> run, FacingGroup[] groups)
+    {
+        Assert.Equal([Vector3.UnitZ, Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitX], groups.Select(g => g.axis));
+        Assert.All(groups, g => Assert.True(g.count > 0, $"every group has faces here: {g}"));
+        int at = run.Count - groups.Sum(g => g.count) / 3;
+        for (int i = 0; i < at; i++) Assert.Equal(-1, GroupOf(run[i], groups));
+        for (int g = 0; g < groups.Length; at += groups[g].count / 3, g++)
+            for (int i = at; i < at + groups[g].count / 3; i++)
+            {
+                Assert.Equal(g, GroupOf(run[i], groups));
+                foreach (var p in new[] { run[i].a, run[i].b, run[i].c })
+                    Assert.True(Vector3.Min(p, groups[g].min) == groups[g].min && Vector3.Max(p, groups[g].max) == groups[g].max,
+                        $"group {g}'s corner {p} outside {groups[g].min}..{groups[g].max}");
+            }
     }
 
     [Fact]
@@ -57,8 +75,8 @@ public sealed class MeshOrderTests
         var wantFar = Triangles(both, 0, both.indices.Length).Concat(Triangles(farOnly, 0, farOnly.indices.Length));
         Assert.Equal(wantNear.OrderBy(t => t.ToString()), near.OrderBy(t => t.ToString()));
         Assert.Equal(wantFar.OrderBy(t => t.ToString()), farRun.OrderBy(t => t.ToString()));
-        AssertTail(near, mesh.nearAway!.Value);
-        AssertTail(farRun, mesh.farAway!.Value);
+        AssertGroups(near, mesh.nearAway);
+        AssertGroups(farRun, mesh.farAway);
     }
 
     [Fact]
@@ -68,8 +86,8 @@ public sealed class MeshOrderTests
         var mesh = MeshBuilder.AwayLast(built);
         var all = Triangles(built, 0, built.indices.Length);
         var run = Triangles(mesh, 0, mesh.indices.Length);
-        AssertTail(run, mesh.nearAway!.Value);
-        Assert.Equal(all.Where(t => FrontZ(t) < AwayFaces.Tilt), run.Take(run.Count - (mesh.nearAway!.Value.tilted + mesh.nearAway.Value.straight) / 3));
+        AssertGroups(run, mesh.nearAway);
+        Assert.Equal(all.Where(t => GroupOf(t, mesh.nearAway) < 0), run.Take(run.Count - mesh.nearAway.Sum(g => g.count) / 3));
         Assert.Throws<ArgumentException>(() => MeshBuilder.AwayLast(MeshBuilder.Layered(built, built, built, 10)));
     }
 }

@@ -8,9 +8,10 @@ using TerrainC = StreetKick.Platform.Terrain.Terrain;
 namespace StreetKick.Window.Tests;
 
 /// <summary>
-/// Faces that look along +z are left off only where they turn their backs on the eye: the same scene drawn
+/// Faces that look one way are left off only where they turn their backs on the eye: the same scene drawn
 /// from meshes that let them be left off and from the same meshes without, pixel for pixel, with fewer
-/// vertices. Close by and off to the side the slanted faces of a ball face the eye and must stay.
+/// vertices. Close by and off to the side the slanted faces of a ball face the eye and must stay, and so
+/// must the outward faces of what stands on the right when the eye is past it.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class AwayFacesTests
@@ -28,8 +29,12 @@ public sealed class AwayFacesTests
         {
             // looking across +z: close by, the slanted and the straight faces toward +z face the eye
             (new Vector3(0, 3, 4), new Vector3(30, 2, 4)),
-            // looking along +z: ahead, they all turn away
+            // looking along +z: ahead, they all turn away, and the sides' outward faces too
             (new Vector3(0, 3, 0), new Vector3(3, 2, 40)),
+            // from past the things on the right: their outward faces face the eye
+            (new Vector3(20, 4, -2), new Vector3(8, 1, 12)),
+            // from among the things on the left: the outward face of the nearer one faces the eye
+            (new Vector3(-6, 3, -4), new Vector3(-5, 2, 20)),
         };
         var shots = new string[poses.Length * 2];
         var things = new List<(MeshRenderer renderer, Mesh whole)>();
@@ -77,6 +82,8 @@ public sealed class AwayFacesTests
                 Ball(new Vector3(-6, 2, 70), 3f);
                 Ball(new Vector3(12, 6, 150), 6f);
                 Box(new Vector3(9, 2, 35), new Vector3(6, 4, 3));
+                // on the left, the far one and a nearer one
+                Thing(Vector3.Zero, Vector3.Zero, mb => { mb.Box(new Vector3(-12, 1, 12), new Vector3(2, 2, 2), Color4.White); mb.Box(new Vector3(-3, 1, 8), new Vector3(2, 2, 2), Color4.White); }, Color4.Hex("#2b5fe0"));
                 // one reaching back past the eye, one turned
                 Box(new Vector3(-9, 1, 10), new Vector3(2, 2, 40));
                 Box(new Vector3(4, 1, 20), new Vector3(3, 2, 3), new Vector3(0, 120, 0));

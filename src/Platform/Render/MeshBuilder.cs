@@ -149,7 +149,7 @@ public sealed class MeshBuilder
         };
     }
 
-    /// <summary><paramref name="mesh"/> with its faces that look along +z drawn last (see <see cref="AwayFaces"/>).</summary>
+    /// <summary><paramref name="mesh"/> with its faces that look away from the street drawn last (see <see cref="FacingGroup"/>).</summary>
     public static Mesh AwayLast(Mesh mesh)
     {
         if (mesh.far is not null) throw new ArgumentException("a mesh with a far run is ordered when it is layered", nameof(mesh));
@@ -157,25 +157,45 @@ public sealed class MeshBuilder
         return new Mesh(mesh.positions, mesh.normals, mesh.colors, mesh.uvs, [.. indices]) { welded = mesh.welded, nearAway = away };
     }
 
-    /// <summary>The triangles of <paramref name="indices"/>, the rest in their order, then the tilted, then the straight ones.</summary>
-    private static (List<int> indices, AwayFaces away) AwayLast(IReadOnlyList<Vector3> positions, IReadOnlyList<int> indices)
+    // The groups a run ends with, in their order there; the last is left off first. Seen from the street
+    // (x = 0, looking along +z), a face turned outward on either side is a back face wherever the eye is
+    // between the sides, one turned down the street wherever the eye is before it, one slanted down it
+    // from far enough before it.
+    private static readonly (Vector3 axis, float least, int side)[] AwayGroups =
+    {
+        (Vector3.UnitZ, FacingGroup.Slanted, 0),
+        (Vector3.UnitZ, FacingGroup.Straight, 0),
+        (-Vector3.UnitX, FacingGroup.Straight, -1),
+        (Vector3.UnitX, FacingGroup.Straight, 1),
+    };
+
+    /// <summary>The triangles of <paramref name="indices"/>: the rest in their order, then each of <see cref="AwayGroups"/> in its order.</summary>
+    private static (List<int> indices, FacingGroup[] away) AwayLast(IReadOnlyList<Vector3> positions, IReadOnlyList<int> indices)
     {
         var rest = new List<int>(indices.Count);
-        var tilted = new List<int>();
-        var straight = new List<int>();
+        var groups = AwayGroups.Select(_ => new List<int>()).ToArray();
         for (int k = 0; k + 2 < indices.Count; k += 3)
         {
             Vector3 a = positions[indices[k]], b = positions[indices[k + 1]], c = positions[indices[k + 2]];
             var n = Vector3.Cross(b - a, c - a);
-            float z = n.LengthSquared() > 0 ? Vector3.Normalize(n).Z : 0;
-            var to = z >= AwayFaces.Straight ? straight : z >= AwayFaces.Tilt ? tilted : rest;
+            n = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.Zero;
+            float x = (a.X + b.X + c.X) / 3;
+            // the first group a face fits, checked from the last: the straight ones before the slanted
+            var to = rest;
+            for (int g = AwayGroups.Length - 1; g >= 0; g--)
+            {
+                var (axis, least, side) = AwayGroups[g];
+                if (Vector3.Dot(n, axis) >= least && (side == 0 || MathF.Sign(x) == side)) { to = groups[g]; break; }
+            }
             to.Add(indices[k]); to.Add(indices[k + 1]); to.Add(indices[k + 2]);
         }
-        var (tMin, tMax) = Bounds(positions, tilted);
-        var (sMin, sMax) = Bounds(positions, straight);
-        var away = new AwayFaces(tilted.Count, straight.Count, tMin, tMax, sMin, sMax);
-        rest.AddRange(tilted);
-        rest.AddRange(straight);
+        var away = new FacingGroup[groups.Length];
+        for (int g = 0; g < groups.Length; g++)
+        {
+            var (min, max) = Bounds(positions, groups[g]);
+            away[g] = new FacingGroup(AwayGroups[g].axis, AwayGroups[g].least, groups[g].Count, min, max);
+            rest.AddRange(groups[g]);
+        }
         return (rest, away);
     }
 

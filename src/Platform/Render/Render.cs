@@ -88,23 +88,23 @@ public sealed class Mesh
     public FarDraw? far { get; init; }
     /// <summary>No two corners are the same in every attribute (nothing left for an upload to weld).</summary>
     public bool welded { get; init; }
-    /// <summary>The faces at the end of the near run (the whole mesh without <see cref="far"/>) that look along +z.</summary>
-    public AwayFaces? nearAway { get; init; }
-    /// <summary>The faces at the end of the far run that look along +z.</summary>
-    public AwayFaces? farAway { get; init; }
+    /// <summary>The groups of faces at the end of the near run (the whole mesh's without <see cref="far"/>) that each look one way.</summary>
+    public FacingGroup[] nearAway { get; init; } = [];
+    /// <summary>The groups of faces at the end of the far run that each look one way.</summary>
+    public FacingGroup[] farAway { get; init; } = [];
 }
 
 /// <summary>
-/// The faces at the end of a run that look along +z, the way down the street: first the <paramref name="tilted"/>
-/// indices of those turned at least <see cref="Tilt"/> toward it, then the <paramref name="straight"/> indices of
-/// those straight along it, each with the box its corners lie in. From an eye wholly before the straight ones
-/// they are all back faces, and the tilted ones too from far enough before them, so they need not be drawn.
+/// Faces at the end of a run that all look one way: the <paramref name="count"/> indices of those whose front
+/// normal is at least <paramref name="least"/> along <paramref name="axis"/> (±x or ±z), and the box their corners
+/// lie in. From an eye far enough behind that box along the axis they are all back faces, and need not be drawn:
+/// a run's groups are left off from its last one back, for as long as each turns its back on the eye.
 /// </summary>
-public readonly record struct AwayFaces(int tilted, int straight, Vector3 tiltedMin, Vector3 tiltedMax, Vector3 straightMin, Vector3 straightMax)
+public readonly record struct FacingGroup(Vector3 axis, float least, int count, Vector3 min, Vector3 max)
 {
-    /// <summary>The least z of a tilted face's unit normal.</summary>
-    public const float Tilt = 0.35f;
-    /// <summary>The least z of a straight face's unit normal.</summary>
+    /// <summary>The least share of a slanted face's normal along its group's axis.</summary>
+    public const float Slanted = 0.35f;
+    /// <summary>The least share of a straight face's normal along its group's axis.</summary>
     public const float Straight = 0.9999f;
 }
 
