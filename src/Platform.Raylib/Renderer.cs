@@ -304,14 +304,14 @@ public sealed unsafe class Renderer : IDisposable
     private static bool TurnsAway(FacingGroup g, Vector3 min, Vector3 max, Vector3 eye)
     {
         // how far the box's nearest point lies ahead of the eye along the axis (at or behind it fails below)
-        float ahead = 0, side = 0;
+        float ahead = 0, across = 0;
         for (int i = 0; i < 3; i++)
         {
             float a = g.axis[i], lo = min[i] - eye[i], hi = max[i] - eye[i];
             if (a != 0) ahead += a > 0 ? a * lo : a * hi;
-            else side += MathF.Max(lo * lo, hi * hi);
+            else across += MathF.Max(lo * lo, hi * hi);
         }
-        return g.least * ahead > MathF.Sqrt(1 - g.least * g.least) * MathF.Sqrt(side);
+        return g.least * ahead > MathF.Sqrt(1 - g.least * g.least) * MathF.Sqrt(across);
     }
 
     private void SetUpView(Engine engine, Camera cam, int w, int h)

@@ -130,7 +130,7 @@ public sealed class MeshBuilder
     /// <summary>
     /// One mesh drawn as a <see cref="FarDraw"/>: what only the near view shows and what both views show, then
     /// what both show and the plainer stand-ins drawn in its place from <paramref name="farFrom"/> metres on;
-    /// each run with its faces that look along +z last.
+    /// each run ending with its faces that look away from the street, in groups (see <see cref="FacingGroup"/>).
     /// </summary>
     public static Mesh Layered(Mesh nearOnly, Mesh both, Mesh farOnly, float farFrom)
     {

@@ -97,8 +97,9 @@ public sealed class Mesh
 /// <summary>
 /// Faces at the end of a run that all look one way: the <paramref name="count"/> indices of those whose front
 /// normal is at least <paramref name="least"/> along <paramref name="axis"/> (±x or ±z), and the box their corners
-/// lie in. From an eye far enough behind that box along the axis they are all back faces, and need not be drawn:
-/// a run's groups are left off from its last one back, for as long as each turns its back on the eye.
+/// lie in. Seen from far enough back along the axis (the eye before the box, looking the way the faces do) they
+/// are all back faces and need not be drawn: a run's groups are left off from its last one back, for as long as
+/// each turns its back on the eye.
 /// </summary>
 public readonly record struct FacingGroup(Vector3 axis, float least, int count, Vector3 min, Vector3 max)
 {
