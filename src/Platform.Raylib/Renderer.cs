@@ -192,7 +192,6 @@ public sealed unsafe class Renderer : IDisposable
     private const int GlSrc1Alpha = 0x8589, GlOneMinusSrc1Alpha = 0x88FB, GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlAdd = 0x8006;
     private RenderTexture2D layer;
     private Shader smoothing, marking;
-    private int smoothingTexel = -1;
 
     private void BeginLayer(int w, int h)
     {
@@ -200,13 +199,10 @@ public sealed unsafe class Renderer : IDisposable
         {
             if (layer.Id != 0) Raylib.UnloadRenderTexture(layer);
             layer = Raylib.LoadRenderTexture(w, h);
-            // the smoothing reads between pixels along an edge
-            Raylib.SetTextureFilter(layer.Texture, TextureFilter.Bilinear);
         }
         if (smoothing.Id == 0)
         {
             smoothing = Raylib.LoadShaderFromMemory(null, Shaders.SmoothFragment);
-            smoothingTexel = Raylib.GetShaderLocation(smoothing, "texel");
             marking = Raylib.LoadShaderFromMemory(null, Shaders.UiMarkFragment);
         }
         Raylib.BeginTextureMode(layer);
@@ -225,8 +221,6 @@ public sealed unsafe class Renderer : IDisposable
         Raylib.EndShaderMode();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        var texel = new Vector2(1f / w, 1f / h);
-        Raylib.SetShaderValue(smoothing, smoothingTexel, texel, ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(smoothing);
         Rlgl.DisableColorBlend();
         // a layer lies upside down: GL's rows run bottom to top

@@ -120,7 +120,6 @@ internal static class Shaders
     public const string SmoothFragment = """
         #version 330
         uniform sampler2D texture0;
-        uniform vec2 texel;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
@@ -131,17 +130,28 @@ internal static class Shaders
             vec4 pne = texelFetch(texture0, at + ivec2(1, 1), 0);
             vec4 psw = texelFetch(texture0, at + ivec2(-1, -1), 0);
             vec4 pse = texelFetch(texture0, at + ivec2(1, -1), 0);
+            vec3 pn = texelFetch(texture0, at + ivec2(0, 1), 0).rgb;
+            vec3 ps = texelFetch(texture0, at + ivec2(0, -1), 0).rgb;
+            vec3 pe = texelFetch(texture0, at + ivec2(1, 0), 0).rgb;
+            vec3 pw = texelFetch(texture0, at + ivec2(-1, 0), 0).rgb;
             vec4 ids = vec4(pnw.a, pne.a, psw.a, pse.a);
             float nw = luma(pnw.rgb), ne = luma(pne.rgb), sw = luma(psw.rgb), se = luma(pse.rgb), lm = luma(m.rgb);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
             if (all(equal(ids, vec4(m.a))) || hi - lo < max(0.03, hi * 0.1)) { finalColor = vec4(m.rgb, 1.0); return; }
-            vec2 uv = (vec2(at) + 0.5) * texel;
             vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
             float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
-            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -4.0, 4.0) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
-            vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -4.0, 4.0);
+            // Four taps along the edge, each blended from the pixels round this one as a filtered read
+            // would (software GL's filtered reads cost most of the pass); the outer ones reach a pixel
+            // at most. x, y: the neighbours the edge's direction points to; xn, yn: those opposite.
+            vec2 near = abs(dir / 6.0), far = min(abs(dir * 0.5), vec2(1.0));
+            bool right = dir.x > 0.0, up = dir.y > 0.0;
+            vec3 x = right ? pe : pw, xn = right ? pw : pe, y = up ? pn : ps, yn = up ? ps : pn;
+            vec3 xy = right ? (up ? pne.rgb : pse.rgb) : (up ? pnw.rgb : psw.rgb);
+            vec3 xyn = right ? (up ? psw.rgb : pnw.rgb) : (up ? pse.rgb : pne.rgb);
+            vec3 a = 0.5 * (mix(mix(m.rgb, x, near.x), mix(y, xy, near.x), near.y) + mix(mix(m.rgb, xn, near.x), mix(yn, xyn, near.x), near.y));
+            vec3 b = 0.5 * a + 0.25 * (mix(mix(m.rgb, x, far.x), mix(y, xy, far.x), far.y) + mix(mix(m.rgb, xn, far.x), mix(yn, xyn, far.x), far.y));
             float lb = luma(b);
             finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
         }
