@@ -58,6 +58,8 @@ public sealed class WindowHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.icon is var (iconSize, rgba)) SetIcon(iconSize, rgba);
+        // so that the first bounce does not stall a frame (headless, nobody sees it)
+        Physics.ContactPath.CompileInBackground();
         int exit = 0;
         var input = new LiveInput();
         engineOptions.input ??= input;
