@@ -277,9 +277,8 @@ public sealed unsafe class Renderer : IDisposable
     private static int AwayLeftOff(FacingGroup[] groups, Matrix4x4 model, Vector3 eye)
     {
         // only moved, not turned or scaled: the faces still look the way their groups say
-        if (groups.Length == 0 || model.M11 != 1 || model.M22 != 1 || model.M33 != 1 || model.M12 != 0 || model.M13 != 0
-            || model.M21 != 0 || model.M23 != 0 || model.M31 != 0 || model.M32 != 0) return 0;
         var at = model.Translation;
+        if (groups.Length == 0 || !(model with { M41 = 0, M42 = 0, M43 = 0 }).IsIdentity) return 0;
         int n = 0;
         while (n < groups.Length)
         {
@@ -752,12 +751,12 @@ public sealed unsafe class Renderer : IDisposable
         gm.farReached = Reached(mesh.far is not null);
         int[] Reached(bool far)
         {
+            // each number of groups left off cuts the run shorter: one walk along it counts them all
             var byAway = new int[(far ? mesh.farAway : mesh.nearAway).Length + 1];
-            for (int k = 0; k < byAway.Length; k++)
-            {
-                var (first, runCount) = Run(mesh, far, k);
-                byAway[k] = indexed ? VerticesReached(remap, mesh.indices, first, runCount, count) : runCount;
-            }
+            var (first, _) = Run(mesh, far, 0);
+            for (int k = 0; k < byAway.Length; k++) byAway[k] = first + Run(mesh, far, k).count;
+            if (indexed) VerticesReached(remap, mesh.indices, first, byAway, count);
+            else for (int k = 0; k < byAway.Length; k++) byAway[k] -= first;
             return byAway;
         }
         meshes[mesh.id] = gm;
@@ -781,15 +780,22 @@ public sealed unsafe class Renderer : IDisposable
     // kept for the count below, which runs once a mesh upload
     private bool[] reached = new bool[WeldCapacity];
 
-    /// <summary>How many distinct welded vertices <paramref name="count"/> indices from <paramref name="first"/> reach.</summary>
-    private int VerticesReached(int[] remap, int[] indices, int first, int count, int vertexCount)
+    /// <summary>
+    /// Replaces each end in <paramref name="ends"/> (from the longest run to the shortest, none before
+    /// <paramref name="first"/>) with how many distinct welded vertices the indices from <paramref name="first"/>
+    /// up to it reach.
+    /// </summary>
+    private void VerticesReached(int[] remap, int[] indices, int first, int[] ends, int vertexCount)
     {
         if (reached.Length < vertexCount) reached = new bool[vertexCount];
         Array.Clear(reached, 0, vertexCount);
-        int n = 0;
-        for (int k = first; k < first + count; k++)
+        int n = 0, e = ends.Length - 1;
+        for (int k = first; ; k++)
+        {
+            while (e >= 0 && ends[e] == k) ends[e--] = n;
+            if (e < 0) return;
             if (!reached[remap[indices[k]]]) { reached[remap[indices[k]]] = true; n++; }
-        return n;
+        }
     }
 
     private static (Vector3 position, Vector3 normal, Vector2 uv, uint colour) Corner(Render.Mesh mesh, int i) =>

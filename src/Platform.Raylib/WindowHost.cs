@@ -32,8 +32,10 @@ public sealed class WindowHost
 {
     private readonly WindowHostOptions options;
 
-    /// <summary>The window's flags (the frame benchmark opens its window with the same).</summary>
-    /// <summary>No multisampling: on software GL it costs as much again as the whole world; the renderer smooths edges itself.</summary>
+    /// <summary>
+    /// The window's flags (the frame benchmark opens its window with the same). No multisampling: on software GL
+    /// it costs as much again as the whole world, and the renderer smooths edges itself.
+    /// </summary>
     public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow;
 
     public WindowHost(WindowHostOptions options) { this.options = options; }
@@ -58,7 +60,7 @@ public sealed class WindowHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.icon is var (iconSize, rgba)) SetIcon(iconSize, rgba);
-        // so that the first bounce does not stall a frame (headless, nobody sees it)
+        // compiled ahead, so that the first bounce does not stall a frame (headless runs have no frame to stall)
         Physics.ContactPath.CompileInBackground();
         int exit = 0;
         var input = new LiveInput();
