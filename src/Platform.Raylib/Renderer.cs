@@ -177,7 +177,7 @@ public sealed unsafe class Renderer : IDisposable
             t0 = Lap(RenderPass.WorldText, t0);
         }
         if (smooth) BeginUi();
-        if (scene is not null) drawCalls += ui.Draw(scene, new Vector2(w, h));
+        if (scene is not null) drawCalls += ui.Draw(scene, new Vector2(w, h), smooth ? marking : null);
         t0 = Lap(RenderPass.Ui, t0);
         if (smooth) Composite(w, h);
         Lap(RenderPass.Composite, t0);
@@ -951,6 +951,7 @@ public sealed unsafe class Renderer : IDisposable
         Raylib.UnloadShader(cutting.shader);
         if (smoothing.Id != 0) { Raylib.UnloadShader(smoothing); Raylib.UnloadShader(marking); }
         if (layer.Id != 0) Raylib.UnloadRenderTexture(layer);
+        ui.Dispose();
         fonts.Dispose();
     }
 }

@@ -1,6 +1,6 @@
 namespace StreetKick.Platform.Desktop;
 
-/// <summary>The lit, fogged world shader: one directional light, ambient fill, linear distance fog.</summary>
+/// <summary>The window's shaders: the lit, fogged world (one directional light, ambient fill, linear distance fog), the edge smoothing, and the UI's.</summary>
 internal static class Shaders
 {
     // Every mesh is flat-shaded (a face's corners share its normal), so its light is the same all
@@ -177,6 +177,70 @@ internal static class Shaders
             if (c.a < 0.02) discard;
             finalColor = vec4(c.rgb, 1.0);
             cover = vec4(c.a);
+        }
+        """;
+
+    /// <summary>
+    /// A glyph's outline and shadow (<see cref="TextOutlines"/>): the vertex carries the glyph's own
+    /// box in the atlas, its corner as a unit direction and its size as a colour.
+    /// </summary>
+    public const string OutlineVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec2 atlasSize;
+        out vec2 fragTexCoord;
+        flat out vec4 glyphBox;
+        void main()
+        {
+            vec2 corner = floor(vertexNormal.xy / vertexNormal.z + 0.5);
+            vec4 b = floor(vertexColor * 255.0 + 0.5);
+            vec2 size = vec2(b.x + 256.0 * b.y, b.z + 256.0 * b.w);
+            glyphBox = vec4(corner / atlasSize, (corner + size) / atlasSize);
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The eight outline copies and the shadow's, read in one pass; marked as the UI marks what it covers, or blended plainly.</summary>
+    public const string OutlineFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        flat in vec4 glyphBox;
+        uniform sampler2D texture0;
+        uniform vec4 outlineColor;
+        uniform float shadowAlpha;
+        uniform vec2 reach;
+        uniform int marks;
+        layout(location = 0, index = 0) out vec4 finalColor;
+        layout(location = 0, index = 1) out vec4 cover;
+        // the cover of one copy of the glyph, moved by o: nothing outside its own quad; where the UI
+        // marks what it covers, a copy all but clear at a pixel leaves it alone (unmarked)
+        float copyAt(vec2 o, float alpha)
+        {
+            vec2 q = fragTexCoord - o;
+            vec2 inside = step(glyphBox.xy, q) * step(q, glyphBox.zw);
+            float a = alpha * texture(texture0, q).a * inside.x * inside.y;
+            return marks != 0 && a < 0.02 ? 0.0 : a;
+        }
+        void main()
+        {
+            const float d = 0.70710677;
+            float clear = 1.0 - copyAt(vec2(0.0, 1.8) * reach, shadowAlpha);
+            clear *= 1.0 - copyAt(vec2(1.0, 0.0) * reach, outlineColor.a);
+            clear *= 1.0 - copyAt(vec2(d, d) * reach, outlineColor.a);
+            clear *= 1.0 - copyAt(vec2(0.0, 1.0) * reach, outlineColor.a);
+            clear *= 1.0 - copyAt(vec2(-d, d) * reach, outlineColor.a);
+            clear *= 1.0 - copyAt(vec2(-1.0, 0.0) * reach, outlineColor.a);
+            clear *= 1.0 - copyAt(vec2(-d, -d) * reach, outlineColor.a);
+            clear *= 1.0 - copyAt(vec2(0.0, -1.0) * reach, outlineColor.a);
+            clear *= 1.0 - copyAt(vec2(d, -d) * reach, outlineColor.a);
+            if (clear == 1.0) discard;
+            finalColor = vec4(outlineColor.rgb, marks != 0 ? 1.0 : 1.0 - clear);
+            cover = vec4(1.0 - clear);
         }
         """;
 }

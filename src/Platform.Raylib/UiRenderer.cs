@@ -14,9 +14,12 @@ namespace StreetKick.Platform.Desktop;
 /// window, each tree in hierarchy order so children cover parents and later siblings cover
 /// earlier ones.
 /// </summary>
-public sealed class UiRenderer
+public sealed class UiRenderer : IDisposable
 {
     private readonly Fonts fonts;
+    private readonly TextOutlines outlines = new();
+    /// <summary>The shader the UI is drawn with (the default one where there is none): set again after each outline.</summary>
+    private Shader? uiShader;
     private readonly List<(SceneObject root, int order, int index)> canvases = new();
     private float scale, textScale = 1f;
     private Vector2 offset, screen;
@@ -28,14 +31,21 @@ public sealed class UiRenderer
     /// <summary>Rotations in force: under one, a rectangle's place on the screen is not where it is drawn.</summary>
     private int turned;
 
+    /// <summary>Outlines drawn in one pass (off: as copies of the text, the look they are held to).</summary>
+    public bool outlinesInOnePass = true;
+
     /// <summary>Uploads (or finds) the GPU texture of an image's texture; set by the renderer.</summary>
     public Func<Texture, Texture2D>? textureOf;
 
     public UiRenderer(Fonts fonts) { this.fonts = fonts; }
 
-    /// <summary>Draws the UI; returns the number of batches it submitted.</summary>
-    public int Draw(Scene scene, Vector2 screenSize)
+    /// <summary>
+    /// Draws the UI; returns the number of batches it submitted. <paramref name="marking"/>: the
+    /// shader in force that marks what the UI covers, which outlines are to mark as well.
+    /// </summary>
+    public int Draw(Scene scene, Vector2 screenSize, Shader? marking = null)
     {
+        uiShader = marking;
         screen = screenSize;
         (scale, offset) = Canvas.Fit(screenSize);
         textScale = scene.engine.textScale;
@@ -71,6 +81,8 @@ public sealed class UiRenderer
         if (lastTexture != uint.MaxValue) batches++;
         lastTexture = texture;
     }
+
+    public void Dispose() => outlines.Dispose();
 
     /// <summary>A canvas rectangle (bottom-left origin) as a window rectangle (top-left origin).</summary>
     public Rectangle ToScreen(UiRect r) =>
@@ -257,7 +269,7 @@ public sealed class UiRenderer
             var p = new Vector2(MathF.Round(x), MathF.Round(y));
             float margin = t.outline ? MathF.Max(1, px * t.outlineWidth) * 2 : 0;
             if (OffScreen(p.X - margin, p.Y - margin, size.X + 2 * margin, size.Y + 2 * margin)) { y += lineH; continue; }
-            if (t.outline) OutlinedText(font, line, p, px, col, outline, MathF.Max(1, px * t.outlineWidth));
+            if (t.outline) Outlined(font, line, p, px, col, outline, MathF.Max(1, px * t.outlineWidth));
             else Raylib.DrawTextEx(font, line, p, px, 0, col);
             y += lineH;
         }
@@ -284,7 +296,20 @@ public sealed class UiRenderer
     private bool OffScreen(float x, float y, float w, float h) =>
         turned == 0 && (x >= screen.X || y >= screen.Y || x + w <= 0 || y + h <= 0);
 
-    /// <summary>Text with a dark outline and a soft drop shadow under it.</summary>
+    private void Outlined(Font font, string line, Vector2 p, float px, RColor color, RColor outline, float width)
+    {
+        if (turned > 0 || outline.A == 0 || !outlinesInOnePass) { OutlinedText(font, line, p, px, color, outline, width); return; }
+        // the outline's pass is a batch of its own, and what came before it another
+        if (lastTexture != uint.MaxValue) batches++;
+        batches++;
+        outlines.Draw(font, line, p, px, outline, width, uiShader is not null);
+        if (uiShader is Shader s) Raylib.BeginShaderMode(s);
+        else Raylib.EndShaderMode();
+        lastTexture = font.Texture.Id;
+        Raylib.DrawTextEx(font, line, p, px, 0, color);
+    }
+
+    /// <summary>Text with a dark outline and a soft drop shadow under it, each a copy of the text.</summary>
     public static void OutlinedText(Font font, string text, Vector2 p, float px, RColor color, RColor outline, float width)
     {
         if (outline.A > 0)
