@@ -40,6 +40,16 @@ public sealed unsafe class Renderer : IDisposable
         /// how many of the run's groups of faces that look away are left off.
         /// </summary>
         public int[] nearReached = [], farReached = [];
+        /// <summary>The corners carry their light (under <see cref="light"/>) where their normals were: the mesh has only been moved, not turned.</summary>
+        public bool litOnUpload;
+        public WorldLight light;
+    }
+
+    /// <summary>The sun and the fill the world is lit by.</summary>
+    private readonly record struct WorldLight(Vector3 direction, Vector3 colour, Vector3 ambient)
+    {
+        /// <summary>What the world program works out for a corner with normal <paramref name="n"/>.</summary>
+        public Vector3 On(Vector3 n) => ambient + colour * MathF.Max(Vector3.Dot(Vector3.Normalize(n), -direction), 0);
     }
     private sealed class GpuTexture { public Texture2D texture; public long lastUsed; }
     private readonly Dictionary<int, GpuMesh> meshes = new();
@@ -59,11 +69,13 @@ public sealed unsafe class Renderer : IDisposable
     private sealed class WorldProgram
     {
         public readonly Shader shader;
+        public readonly bool cutsCorridor, litOnUpload;
         public readonly int uv, unlit, lightDir, lightColor, ambient, viewPos, fogColor, fogRange, corridor, corridorRadius, mvp, model, normal, color, drawIndex, eyeFromClip, viewportSize;
 
-        public WorldProgram(bool cutsCorridor)
+        public WorldProgram(bool cutsCorridor, bool litOnUpload)
         {
-            shader = Raylib.LoadShaderFromMemory(Shaders.WorldVertex(cutsCorridor), Shaders.WorldFragment(cutsCorridor));
+            (this.cutsCorridor, this.litOnUpload) = (cutsCorridor, litOnUpload);
+            shader = Raylib.LoadShaderFromMemory(Shaders.WorldVertex(cutsCorridor, litOnUpload), Shaders.WorldFragment(cutsCorridor));
             uv = Loc("uvTransform"); unlit = Loc("unlit"); lightDir = Loc("lightDirection"); lightColor = Loc("lightColor");
             ambient = Loc("ambient"); viewPos = Loc("viewPosition"); fogColor = Loc("fogColor"); fogRange = Loc("fogRange");
             corridor = Loc("corridor"); corridorRadius = Loc("corridorRadius");
@@ -74,8 +86,9 @@ public sealed unsafe class Renderer : IDisposable
     }
 
     // Only what may reach into the corridor is drawn with the program that cuts it away: a shader
-    // that can discard a pixel keeps software GL from skipping the shading of hidden ones.
-    private readonly WorldProgram plain, cutting;
+    // that can discard a pixel keeps software GL from skipping the shading of hidden ones. Each
+    // has a twin for meshes whose corners were lit as they were uploaded.
+    private readonly WorldProgram plain, cutting, plainLit, cuttingLit;
     private readonly WorldProgram[] programs;
     private WorldProgram program;
     /// <summary>The corridor from the eye to the point kept in sight: direction, length; and its radius (0: none).</summary>
@@ -86,6 +99,7 @@ public sealed unsafe class Renderer : IDisposable
     private int lastUnlit = -1;
     private Vector4 lastUv = new(float.NaN), lastColor = new(float.NaN);
     private uint lastTexture = uint.MaxValue;
+    private WorldLight light;
     private long frame;
     private Scene? lastScene;
     private Light? sun;
@@ -119,10 +133,12 @@ public sealed unsafe class Renderer : IDisposable
 
     public Renderer()
     {
-        plain = new WorldProgram(cutsCorridor: false);
-        cutting = new WorldProgram(cutsCorridor: true);
+        plain = new WorldProgram(cutsCorridor: false, litOnUpload: false);
+        cutting = new WorldProgram(cutsCorridor: true, litOnUpload: false);
+        plainLit = new WorldProgram(cutsCorridor: false, litOnUpload: true);
+        cuttingLit = new WorldProgram(cutsCorridor: true, litOnUpload: true);
         program = plain;
-        programs = new[] { cutting, plain };
+        programs = new[] { cutting, plain, cuttingLit, plainLit };
         var img = Raylib.GenImageGradientRadial(32, 32, 0.35f, RColor.White, new RColor(255, 255, 255, 0));
         dot = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -273,12 +289,14 @@ public sealed unsafe class Renderer : IDisposable
         }
     }
 
+    private static bool MovedOnly(Matrix4x4 model) => (model with { M41 = 0, M42 = 0, M43 = 0 }).IsIdentity;
+
     /// <summary>How many of a run's last groups of faces that look one way are all back faces from <paramref name="eye"/>.</summary>
     private static int AwayLeftOff(FacingGroup[] groups, Matrix4x4 model, Vector3 eye)
     {
         // only moved, not turned or scaled: the faces still look the way their groups say
         var at = model.Translation;
-        if (groups.Length == 0 || !(model with { M41 = 0, M42 = 0, M43 = 0 }).IsIdentity) return 0;
+        if (groups.Length == 0 || !MovedOnly(model)) return 0;
         int n = 0;
         while (n < groups.Length)
         {
@@ -391,6 +409,7 @@ public sealed unsafe class Renderer : IDisposable
         var lightDir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : Vector3.Normalize(sun.gameObject.forward);
         var lightCol = sun is null ? new Vector3(0.9f) : new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
         var amb = new Vector3(rs.ambient.r, rs.ambient.g, rs.ambient.b);
+        light = new WorldLight(lightDir, lightCol, amb);
         var fogCol = new Vector3(rs.fogColor.r, rs.fogColor.g, rs.fogColor.b);
         var fogRange = new Vector2(rs.fogStart, rs.fogEnd);
 
@@ -417,6 +436,8 @@ public sealed unsafe class Renderer : IDisposable
             Rlgl.SetUniformMatrix(p.eyeFromClip, Matrix4x4.Transpose(eyeFromClip));
             Rlgl.SetUniform(p.viewportSize, &size, (int)ShaderUniformDataType.Vec2, 1);
         }
+        // the last program the loop bound is not the one the world starts with
+        Rlgl.EnableShader(plain.shader.Id);
         program = plain;
         ForgetUniforms();
         lastTexture = uint.MaxValue;
@@ -681,8 +702,9 @@ public sealed unsafe class Renderer : IDisposable
     // matrices and re-binds every map each call, and on llvmpipe the calls are the frame's cost.
     private void DrawMesh(Render.Mesh mesh, Material mat, Matrix4x4 model, bool far = false, int away = 0)
     {
-        var gm = Upload(mesh);
+        var gm = Upload(mesh, MovedOnly(model));
         if (gm is null) return;
+        Use(gm.litOnUpload ? (program.cutsCorridor ? cuttingLit : plainLit) : (program.cutsCorridor ? cutting : plain));
         int unlit = mat.unlit ? 1 : 0;
         if (unlit != lastUnlit) { Rlgl.SetUniform(program.unlit, &unlit, (int)ShaderUniformDataType.Int, 1); lastUnlit = unlit; }
         var uv = new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y);
@@ -695,8 +717,11 @@ public sealed unsafe class Renderer : IDisposable
         Rlgl.SetUniform(program.drawIndex, &draw, (int)ShaderUniformDataType.Int, 1);
         Rlgl.SetUniformMatrix(program.mvp, Matrix4x4.Transpose(model * viewProjection));
         Rlgl.SetUniformMatrix(program.model, Matrix4x4.Transpose(model));
-        var normal = Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : model;
-        Rlgl.SetUniformMatrix(program.normal, Matrix4x4.Transpose(normal));
+        if (!gm.litOnUpload)
+        {
+            var normal = Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : model;
+            Rlgl.SetUniformMatrix(program.normal, Matrix4x4.Transpose(normal));
+        }
         // the run of indices to draw (a de-indexed mesh lies in index order)
         var (first, count) = Run(mesh, far, away);
         if (Rlgl.EnableVertexArray(gm.mesh.VaoId))
@@ -710,11 +735,25 @@ public sealed unsafe class Renderer : IDisposable
         drawCalls++;
     }
 
-    private GpuMesh? Upload(Render.Mesh mesh)
+    /// <summary>Lights corners as meshes are uploaded (off: every corner is lit as it is drawn, the look the others are held to).</summary>
+    public bool lightOnUpload = true;
+
+    /// <summary>
+    /// The mesh on the GPU, uploaded if it is not there yet. Its corners are lit as they go up while it
+    /// is <paramref name="movedOnly"/>; once it is drawn turned, or the light changes, it goes up again,
+    /// with its normals where they are to be lit as it is drawn.
+    /// </summary>
+    private GpuMesh? Upload(Render.Mesh mesh, bool movedOnly)
     {
-        if (meshes.TryGetValue(mesh.id, out var gm)) { gm.lastUsed = frame; return gm; }
+        if (meshes.TryGetValue(mesh.id, out var gm))
+        {
+            if (!gm.litOnUpload || (movedOnly && gm.light == light && lightOnUpload)) { gm.lastUsed = frame; return gm; }
+            Raylib.UnloadMesh(gm.mesh);
+            meshes.Remove(mesh.id);
+        }
         int n = mesh.indices.Length;
         if (n == 0) return null;
+        bool lit = lightOnUpload && movedOnly;
         // corners that are the same in every attribute become one vertex, shaded once; indexed where
         // raylib's 16-bit indices reach every vertex, de-indexed beyond
         var (sources, remap) = Weld(mesh);
@@ -730,6 +769,7 @@ public sealed unsafe class Renderer : IDisposable
             int i = indexed ? sources[k] : mesh.indices[k];
             var (p, nr, t, c) = Corner(mesh, i);
             rm.Vertices[k * 3] = p.X; rm.Vertices[k * 3 + 1] = p.Y; rm.Vertices[k * 3 + 2] = p.Z;
+            if (lit) nr = light.On(nr);
             rm.Normals[k * 3] = nr.X; rm.Normals[k * 3 + 1] = nr.Y; rm.Normals[k * 3 + 2] = nr.Z;
             rm.TexCoords[k * 2] = t.X; rm.TexCoords[k * 2 + 1] = t.Y;
             rm.Colors[k * 4] = (byte)c; rm.Colors[k * 4 + 1] = (byte)(c >> 8); rm.Colors[k * 4 + 2] = (byte)(c >> 16); rm.Colors[k * 4 + 3] = (byte)(c >> 24);
@@ -746,7 +786,7 @@ public sealed unsafe class Renderer : IDisposable
         Raylib.MemFree(rm.TexCoords); rm.TexCoords = null;
         Raylib.MemFree(rm.Colors); rm.Colors = null;
         if (indexed) { Raylib.MemFree(rm.Indices); rm.Indices = null; }
-        gm = new GpuMesh { mesh = rm, lastUsed = frame, indexCount = indexed ? n : 0 };
+        gm = new GpuMesh { mesh = rm, lastUsed = frame, indexCount = indexed ? n : 0, litOnUpload = lit, light = light };
         gm.nearReached = Reached(false);
         gm.farReached = Reached(mesh.far is not null);
         int[] Reached(bool far)
@@ -947,8 +987,7 @@ public sealed unsafe class Renderer : IDisposable
         foreach (var t in textures.Values) Raylib.UnloadTexture(t.texture);
         textures.Clear();
         Raylib.UnloadTexture(dot);
-        Raylib.UnloadShader(plain.shader);
-        Raylib.UnloadShader(cutting.shader);
+        foreach (var p in programs) Raylib.UnloadShader(p.shader);
         if (smoothing.Id != 0) { Raylib.UnloadShader(smoothing); Raylib.UnloadShader(marking); }
         if (layer.Id != 0) Raylib.UnloadRenderTexture(layer);
         ui.Dispose();

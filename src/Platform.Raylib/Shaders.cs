@@ -6,7 +6,12 @@ internal static class Shaders
     // Every mesh is flat-shaded (a face's corners share its normal), so its light is the same all
     // over the face and is worked out once a corner here; software GL pays for every value carried
     // to the pixels, and per pixel it would give the same colour.
-    public static string WorldVertex(bool cutsCorridor) => Cutting(Vertex, cutsCorridor);
+    /// <summary>
+    /// The world's corners; <paramref name="litOnUpload"/>: for meshes only ever moved, not turned,
+    /// whose corners carry their light, worked out as they were uploaded, where the normal was.
+    /// </summary>
+    public static string WorldVertex(bool cutsCorridor, bool litOnUpload) =>
+        Defined(Defined(Vertex, "CUTS_CORRIDOR", cutsCorridor), "LIT_ON_UPLOAD", litOnUpload);
 
     private const string Vertex = """
         #version 330
@@ -38,21 +43,26 @@ internal static class Shaders
         #endif
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
             vec4 c = colDiffuse * vertexColor;
+        #ifdef LIT_ON_UPLOAD
+            // software GL shades every corner as it is drawn: its light was an eighth of the world's submission
+            if (unlit == 0) c.rgb *= vertexNormal;
+        #else
             if (unlit == 0)
             {
                 vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
                 c.rgb *= ambient + lightColor * max(dot(n, -lightDirection), 0.0);
             }
+        #endif
             fragColor = c;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     /// <summary>The world's pixels; <paramref name="cutsCorridor"/>: also cut away what stands between the eye and the point kept in sight.</summary>
-    public static string WorldFragment(bool cutsCorridor) => Cutting(Fragment, cutsCorridor);
+    public static string WorldFragment(bool cutsCorridor) => Defined(Fragment, "CUTS_CORRIDOR", cutsCorridor);
 
-    private static string Cutting(string source, bool cutsCorridor) =>
-        cutsCorridor ? source.Replace("#version 330", "#version 330\n#define CUTS_CORRIDOR") : source;
+    private static string Defined(string source, string name, bool on) =>
+        on ? source.Replace("#version 330", "#version 330\n#define " + name) : source;
 
     private const string Fragment = """
         #version 330

@@ -15,6 +15,21 @@ public sealed class Png
         get { int i = (y * width + x) * 4; return (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]); }
     }
 
+    /// <summary>How many pixels of two shots of one size differ, and by how much at most in any colour.</summary>
+    public static (int differing, int worst) Difference(Png a, Png b)
+    {
+        int n = 0, worst = 0;
+        for (int y = 0; y < a.height; y++)
+            for (int x = 0; x < a.width; x++)
+            {
+                var (p, q) = (a[x, y], b[x, y]);
+                int d = Math.Max(Math.Abs(p.r - q.r), Math.Max(Math.Abs(p.g - q.g), Math.Abs(p.b - q.b)));
+                if (d > 0) n++;
+                worst = Math.Max(worst, d);
+            }
+        return (n, worst);
+    }
+
     public static Png Load(string path)
     {
         var d = File.ReadAllBytes(path);

@@ -71,16 +71,11 @@ public sealed class TextOutlineTests
         Assert.Equal(0, rc);
 
         Png a = Png.Load(onePass), b = Png.Load(copies);
-        int worst = 0, differing = 0, dark = 0;
-        for (int y = 0; y < a.height; y++)
-            for (int x = 0; x < a.width; x++)
-            {
-                var (p, q) = (a[x, y], b[x, y]);
-                int d = Math.Max(Math.Abs(p.r - q.r), Math.Max(Math.Abs(p.g - q.g), Math.Abs(p.b - q.b)));
-                worst = Math.Max(worst, d);
-                if (d > 0) differing++;
-                if (q.r + q.g + q.b < 120) dark++;
-            }
+        var (differing, worst) = Png.Difference(a, b);
+        int dark = 0;
+        for (int y = 0; y < b.height; y++)
+            for (int x = 0; x < b.width; x++)
+                if (b[x, y] is var q && q.r + q.g + q.b < 120) dark++;
         // the outlines are there to compare (dark pixels the backdrop and the panel do not have)
         Assert.True(dark > 3000, $"only {dark} dark pixels: the outlines did not show");
         // the copies were blended one by one, eight bits at a time; the one pass rounds once
