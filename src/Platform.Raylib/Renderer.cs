@@ -43,6 +43,8 @@ public sealed unsafe class Renderer : IDisposable
         /// <summary>The corners carry their light (under <see cref="light"/>) where their normals were: the mesh has only been moved, not turned.</summary>
         public bool litOnUpload;
         public WorldLight light;
+        /// <summary>Drawn turned once: its corners are lit as they are drawn from then on.</summary>
+        public bool turned;
     }
 
     /// <summary>The sun and the fill the world is lit by.</summary>
@@ -100,6 +102,8 @@ public sealed unsafe class Renderer : IDisposable
     private Vector4 lastUv = new(float.NaN), lastColor = new(float.NaN);
     private uint lastTexture = uint.MaxValue;
     private WorldLight light;
+    /// <summary>The light is the last frame's (or the first): a light that moves from frame to frame is not worked into the corners.</summary>
+    private bool lightSteady, lightSeen;
     private long frame;
     private Scene? lastScene;
     private Light? sun;
@@ -108,6 +112,8 @@ public sealed unsafe class Renderer : IDisposable
 
     public Fonts fonts { get; } = new();
     public UiRenderer ui { get; }
+    /// <summary>Lights corners as meshes are uploaded (off: every corner is lit as it is drawn, the look the others are held to).</summary>
+    public bool lightOnUpload = true;
 
     /// <summary>GPU draw submissions of the last frame (meshes, batches, UI).</summary>
     public int drawCalls { get; private set; }
@@ -409,7 +415,9 @@ public sealed unsafe class Renderer : IDisposable
         var lightDir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : Vector3.Normalize(sun.gameObject.forward);
         var lightCol = sun is null ? new Vector3(0.9f) : new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
         var amb = new Vector3(rs.ambient.r, rs.ambient.g, rs.ambient.b);
-        light = new WorldLight(lightDir, lightCol, amb);
+        var now = new WorldLight(lightDir, lightCol, amb);
+        lightSteady = !lightSeen || now == light;
+        (light, lightSeen) = (now, true);
         var fogCol = new Vector3(rs.fogColor.r, rs.fogColor.g, rs.fogColor.b);
         var fogRange = new Vector2(rs.fogStart, rs.fogEnd);
 
@@ -735,25 +743,26 @@ public sealed unsafe class Renderer : IDisposable
         drawCalls++;
     }
 
-    /// <summary>Lights corners as meshes are uploaded (off: every corner is lit as it is drawn, the look the others are held to).</summary>
-    public bool lightOnUpload = true;
-
     /// <summary>
     /// The mesh on the GPU, uploaded if it is not there yet. Its corners are lit as they go up while it
-    /// is <paramref name="movedOnly"/>; once it is drawn turned, or the light changes, it goes up again,
-    /// with its normals where they are to be lit as it is drawn.
+    /// is <paramref name="movedOnly"/> and the light holds still, and lit again when the light has moved;
+    /// once it is drawn turned it goes up again with its normals, to be lit as it is drawn from then on.
     /// </summary>
     private GpuMesh? Upload(Render.Mesh mesh, bool movedOnly)
     {
+        bool turned = !movedOnly;
         if (meshes.TryGetValue(mesh.id, out var gm))
         {
-            if (!gm.litOnUpload || (movedOnly && gm.light == light && lightOnUpload)) { gm.lastUsed = frame; return gm; }
+            turned |= gm.turned;
+            bool wanted = lightOnUpload && !turned && lightSteady;
+            if (gm.litOnUpload == wanted && (!wanted || gm.light == light)) { gm.lastUsed = frame; return gm; }
             Raylib.UnloadMesh(gm.mesh);
             meshes.Remove(mesh.id);
         }
         int n = mesh.indices.Length;
         if (n == 0) return null;
-        bool lit = lightOnUpload && movedOnly;
+        meshUploads++;
+        bool lit = lightOnUpload && !turned && lightSteady;
         // corners that are the same in every attribute become one vertex, shaded once; indexed where
         // raylib's 16-bit indices reach every vertex, de-indexed beyond
         var (sources, remap) = Weld(mesh);
@@ -786,7 +795,7 @@ public sealed unsafe class Renderer : IDisposable
         Raylib.MemFree(rm.TexCoords); rm.TexCoords = null;
         Raylib.MemFree(rm.Colors); rm.Colors = null;
         if (indexed) { Raylib.MemFree(rm.Indices); rm.Indices = null; }
-        gm = new GpuMesh { mesh = rm, lastUsed = frame, indexCount = indexed ? n : 0, litOnUpload = lit, light = light };
+        gm = new GpuMesh { mesh = rm, lastUsed = frame, indexCount = indexed ? n : 0, litOnUpload = lit, light = light, turned = turned };
         gm.nearReached = Reached(false);
         gm.farReached = Reached(mesh.far is not null);
         int[] Reached(bool far)
@@ -900,6 +909,8 @@ public sealed unsafe class Renderer : IDisposable
     }
 
     public int cachedMeshes => meshes.Count;
+    /// <summary>Meshes uploaded so far, again after an eviction or a change of light counted anew.</summary>
+    public long meshUploads { get; private set; }
 
     private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
 

@@ -15,13 +15,16 @@ public sealed class LitOnUploadTests
     private readonly DisplayFixture display;
     public LitOnUploadTests(DisplayFixture display) { this.display = display; }
 
-    [Fact]
-    public void LightWorkedOutOnUploadMatchesLightWorkedOutAsDrawn()
+    // the sun moved once, and the sun turning on every frame (then no corner keeps its light from the upload)
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LightWorkedOutOnUploadMatchesLightWorkedOutAsDrawn(bool sunKeepsTurning)
     {
         _ = display;
         using var dir = new TempDir();
-        var (before, after) = Shots(dir, lightOnUpload: true);
-        var (beforeDrawn, afterDrawn) = Shots(dir, lightOnUpload: false);
+        var (before, after) = Shots(dir, lightOnUpload: true, sunKeepsTurning);
+        var (beforeDrawn, afterDrawn) = Shots(dir, lightOnUpload: false, sunKeepsTurning);
 
         Png a = Png.Load(before), b = Png.Load(after);
         Assert.True(Png.Difference(a, b).differing > 2000, "turning a box and moving the sun changed too little to show anything");
@@ -35,10 +38,11 @@ public sealed class LitOnUploadTests
     }
 
     /// <summary>The scene before and after a box turns and the sun moves.</summary>
-    private (string before, string after) Shots(TempDir dir, bool lightOnUpload)
+    private (string before, string after) Shots(TempDir dir, bool lightOnUpload, bool sunKeepsTurning)
     {
         string before = dir[$"before-{lightOnUpload}.png"], after = dir[$"after-{lightOnUpload}.png"];
         SceneObject sun = null!, turning = null!;
+        long uploadsThen = 0;
         int rc = new WindowHost(new WindowHostOptions
         {
             title = "StreetKick light", frames = 7,
@@ -51,7 +55,14 @@ public sealed class LitOnUploadTests
                     turning.Rotated(new Vector3(20, 35, 0));
                     sun.Rotated(new Vector3(70, -40, 0));
                 }
-                if (frame == 6) Assert.True(WindowHost.Screenshot(after));
+                else if (frame > 3 && sunKeepsTurning) sun.Rotated(new Vector3(70 - frame, -40 + 3 * frame, 0));
+                if (frame == 4) uploadsThen = renderer.meshUploads;
+                if (frame == 6)
+                {
+                    Assert.True(WindowHost.Screenshot(after));
+                    // a light that keeps moving is worked out as the corners are drawn, not by uploading every mesh again
+                    if (sunKeepsTurning) Assert.Equal(uploadsThen, renderer.meshUploads);
+                }
             },
         }).Run(new EngineOptions { dataDir = dir[$"data-{lightOnUpload}"], mute = true, stdout = TextWriter.Null }, engine =>
         {
