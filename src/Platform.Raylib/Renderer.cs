@@ -755,18 +755,48 @@ public sealed unsafe class Renderer : IDisposable
         {
             turned |= gm.turned;
             bool wanted = lightOnUpload && !turned && lightSteady;
-            if (gm.litOnUpload == wanted && (!wanted || gm.light == light)) { gm.lastUsed = frame; return gm; }
+            gm.lastUsed = frame;
+            if (gm.litOnUpload == wanted && (!wanted || gm.light == light)) return gm;
+            // the same corners lit the other way: what the runs reach stays, and nothing new is kept
             Raylib.UnloadMesh(gm.mesh);
-            meshes.Remove(mesh.id);
+            gm.mesh = Buffers(mesh, wanted, out _, out _);
+            (gm.litOnUpload, gm.light, gm.turned) = (wanted, light, turned);
+            return gm;
         }
         int n = mesh.indices.Length;
         if (n == 0) return null;
-        meshUploads++;
         bool lit = lightOnUpload && !turned && lightSteady;
+        var rm = Buffers(mesh, lit, out var remap, out bool indexed);
+        int count = rm.VertexCount;
+        gm = new GpuMesh { mesh = rm, lastUsed = frame, indexCount = indexed ? n : 0, litOnUpload = lit, light = light, turned = turned };
+        gm.nearReached = Reached(false);
+        gm.farReached = Reached(mesh.far is not null);
+        int[] Reached(bool far)
+        {
+            // each number of groups left off cuts the run shorter: one walk along it counts them all
+            var byAway = new int[(far ? mesh.farAway : mesh.nearAway).Length + 1];
+            var (first, _) = Run(mesh, far, 0);
+            for (int k = 0; k < byAway.Length; k++) byAway[k] = first + Run(mesh, far, k).count;
+            if (indexed) VerticesReached(remap, mesh.indices, first, byAway, count);
+            else for (int k = 0; k < byAway.Length; k++) byAway[k] -= first;
+            return byAway;
+        }
+        meshes[mesh.id] = gm;
+        return gm;
+    }
+
+    /// <summary>
+    /// The mesh's GL buffers, its corners <paramref name="lit"/> under the current light or carrying their
+    /// normals; <paramref name="remap"/>: the vertex each corner became (kept until the next upload).
+    /// </summary>
+    private RMesh Buffers(Render.Mesh mesh, bool lit, out int[] remap, out bool indexed)
+    {
+        meshUploads++;
+        int n = mesh.indices.Length;
         // corners that are the same in every attribute become one vertex, shaded once; indexed where
         // raylib's 16-bit indices reach every vertex, de-indexed beyond
-        var (sources, remap) = Weld(mesh);
-        bool indexed = sources.Count <= ushort.MaxValue + 1;
+        (var sources, remap) = Weld(mesh);
+        indexed = sources.Count <= ushort.MaxValue + 1;
         int count = indexed ? sources.Count : n;
         var rm = new RMesh { VertexCount = count, TriangleCount = n / 3 };
         rm.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
@@ -795,21 +825,7 @@ public sealed unsafe class Renderer : IDisposable
         Raylib.MemFree(rm.TexCoords); rm.TexCoords = null;
         Raylib.MemFree(rm.Colors); rm.Colors = null;
         if (indexed) { Raylib.MemFree(rm.Indices); rm.Indices = null; }
-        gm = new GpuMesh { mesh = rm, lastUsed = frame, indexCount = indexed ? n : 0, litOnUpload = lit, light = light, turned = turned };
-        gm.nearReached = Reached(false);
-        gm.farReached = Reached(mesh.far is not null);
-        int[] Reached(bool far)
-        {
-            // each number of groups left off cuts the run shorter: one walk along it counts them all
-            var byAway = new int[(far ? mesh.farAway : mesh.nearAway).Length + 1];
-            var (first, _) = Run(mesh, far, 0);
-            for (int k = 0; k < byAway.Length; k++) byAway[k] = first + Run(mesh, far, k).count;
-            if (indexed) VerticesReached(remap, mesh.indices, first, byAway, count);
-            else for (int k = 0; k < byAway.Length; k++) byAway[k] -= first;
-            return byAway;
-        }
-        meshes[mesh.id] = gm;
-        return gm;
+        return rm;
     }
 
     /// <summary>The indices to draw: the near or the far run, less its last <paramref name="away"/> groups of faces that look one way.</summary>
