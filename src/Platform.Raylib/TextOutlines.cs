@@ -9,8 +9,9 @@ namespace StreetKick.Platform.Desktop;
 /// outline's reach, and its shader reads the glyph at the eight outline offsets and at the shadow's.
 /// Drawn as nine offset copies of the text, the same outline cost software GL nine times the corners
 /// and nine times the blending (a tenth of the whole frame's processor time). The shadow and the
-/// outline share one colour, so the order their copies are laid down in does not matter, and each
-/// copy that is all but clear is left out, as it was; the text's fill goes on top afterwards.
+/// outline share one colour, so the order their copies are laid down in does not matter; where the UI
+/// marks what it covers, a copy all but clear at a pixel is left out, as it was. The text's fill goes
+/// on top afterwards.
 /// </summary>
 public sealed unsafe class TextOutlines : IDisposable
 {
