@@ -199,7 +199,7 @@ public sealed unsafe class Renderer : IDisposable
             t0 = Lap(RenderPass.WorldText, t0);
         }
         if (smooth) BeginUi();
-        if (scene is not null) drawCalls += ui.Draw(scene, new Vector2(w, h), smooth ? marking : null);
+        if (scene is not null) drawCalls += ui.Draw(scene, new Vector2(w, h), smooth);
         t0 = Lap(RenderPass.Ui, t0);
         if (smooth) Composite(w, h);
         Lap(RenderPass.Composite, t0);
@@ -213,7 +213,7 @@ public sealed unsafe class Renderer : IDisposable
     // covers so that the smoothing leaves it alone: its own shapes have soft edges already.
     private const int GlSrc1Alpha = 0x8589, GlOneMinusSrc1Alpha = 0x88FB, GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlAdd = 0x8006;
     private RenderTexture2D layer;
-    private Shader smoothing, marking;
+    private Shader smoothing;
 
     private void BeginLayer(int w, int h)
     {
@@ -222,11 +222,7 @@ public sealed unsafe class Renderer : IDisposable
             if (layer.Id != 0) Raylib.UnloadRenderTexture(layer);
             layer = Raylib.LoadRenderTexture(w, h);
         }
-        if (smoothing.Id == 0)
-        {
-            smoothing = Raylib.LoadShaderFromMemory(null, Shaders.SmoothFragment);
-            marking = Raylib.LoadShaderFromMemory(null, Shaders.UiMarkFragment);
-        }
+        if (smoothing.Id == 0) smoothing = Raylib.LoadShaderFromMemory(null, Shaders.SmoothFragment);
         Raylib.BeginTextureMode(layer);
     }
 
@@ -235,7 +231,6 @@ public sealed unsafe class Renderer : IDisposable
         // colour by the cover the shader gives as its second output; the alpha becomes the UI's mark
         Rlgl.SetBlendFactorsSeparate(GlSrc1Alpha, GlOneMinusSrc1Alpha, GlOne, GlZero, GlAdd, GlAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Raylib.BeginShaderMode(marking);
     }
 
     private void Composite(int w, int h)
@@ -1015,7 +1010,7 @@ public sealed unsafe class Renderer : IDisposable
         textures.Clear();
         Raylib.UnloadTexture(dot);
         foreach (var p in programs) Raylib.UnloadShader(p.shader);
-        if (smoothing.Id != 0) { Raylib.UnloadShader(smoothing); Raylib.UnloadShader(marking); }
+        if (smoothing.Id != 0) Raylib.UnloadShader(smoothing);
         if (layer.Id != 0) Raylib.UnloadRenderTexture(layer);
         ui.Dispose();
         fonts.Dispose();

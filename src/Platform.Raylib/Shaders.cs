@@ -168,21 +168,71 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// raylib's own UI pixels, with what they cover given apart from their colour: a pixel the UI
-    /// touches keeps its alpha as the mark that the edge smoothing leaves it alone (the fringes of
-    /// the UI's shapes are soft already, and text would only blur).
+    /// The UI's corners as raylib's own shader takes them, and a shape's (<see cref="SmoothShapes"/>):
+    /// its quad's corners lie where they are from its middle, and its normal, pointing into the screen,
+    /// carries its corner radius (below zero: sharp corners) and its band's width (zero: filled).
     /// </summary>
-    public const string UiMarkFragment = """
+    public const string UiVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        // half its size, its corner radius, its band's width; no shape: a band below zero
+        flat out vec4 shape;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            if (vertexNormal.z < 0.0)
+            {
+                vec2 s = vertexNormal.xy / -vertexNormal.z;
+                // the quad reaches a pixel past the band
+                shape = vec4(abs(vertexTexCoord) - s.y - 1.0, s);
+            }
+            else shape = vec4(0.0, 0.0, 0.0, -1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// raylib's own UI pixels, and a shape's cover worked out at each of them. Where the UI marks what
+    /// it covers, it gives the cover apart from its colour: a pixel the UI touches keeps its alpha as
+    /// the mark that the edge smoothing leaves it alone (the UI's shapes are soft-edged already, and
+    /// text would only blur).
+    /// </summary>
+    public const string UiFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        flat in vec4 shape;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform int marks;
         layout(location = 0, index = 0) out vec4 finalColor;
         layout(location = 0, index = 1) out vec4 cover;
+        // a pixel's share of the shape, as a box a pixel wide sees it: the distance from its edge
+        // (rounded corners round, sharp ones square), then across the edge or both of a band's
+        float Cover(vec2 p)
+        {
+            vec2 q = abs(p) - shape.xy;
+            float d;
+            if (shape.z < 0.0) d = max(q.x, q.y);
+            else
+            {
+                q += shape.z;
+                d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - shape.z;
+            }
+            return shape.w > 0.0 ? clamp(min(d + 0.5, shape.w) - max(d - 0.5, 0.0), 0.0, 1.0) : clamp(0.5 - d, 0.0, 1.0);
+        }
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (shape.w >= 0.0) c.a *= Cover(fragTexCoord);
+            if (marks == 0) { finalColor = c; cover = vec4(0.0); return; }
             // next to nothing: the world's own mark stays
             if (c.a < 0.02) discard;
             finalColor = vec4(c.rgb, 1.0);

@@ -10,10 +10,22 @@ namespace StreetKick.Platform.Desktop;
 /// fades from the colour to nothing, which is what a pixel's cover of a straight edge comes to.
 /// Sizes and angles are raylib's (degrees clockwise on the screen, rounded corners by roundness).
 /// Callers keep back-face culling off: the fringes wind both ways.
+/// Under the UI's own program (<see cref="byDistance"/>) a rounded box, a circle or a band round
+/// either goes down as a single quad whose pixels work out their cover from the shape's edge: the
+/// same soft edges, with a round corner's hundred-odd corners down to four for software GL to take.
 /// </summary>
 public static class SmoothShapes
 {
     private const float Half = 0.5f;
+
+    /// <summary>
+    /// Whether the program in force reads a shape from its quad (<see cref="Shaders.UiVertex"/>). Not
+    /// under a rotation: the batch turns normals with the corners, and the shape's data with them.
+    /// </summary>
+    public static bool byDistance;
+
+    // a corner radius that says the corners are square, out to the fringe's corner
+    private const float Sharp = -1;
     // one closed outline at a time, with each corner's outward offset for a unit of distance
     private static Vector2[] points = new Vector2[256], offsets = new Vector2[256];
     private static int count;
@@ -27,7 +39,9 @@ public static class SmoothShapes
     public static void Rounded(Rectangle r, float roundness, RColor c)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
-        RoundedOutline(r, CornerRadius(r, roundness), 0);
+        float radius = CornerRadius(r, roundness);
+        if (Boxed(r, radius < Half ? Sharp : radius, 0, c)) return;
+        RoundedOutline(r, radius, 0);
         Fill(c);
     }
 
@@ -37,6 +51,7 @@ public static class SmoothShapes
         if (r.Width <= 0 || r.Height <= 0 || thick <= 0) return;
         float radius = CornerRadius(r, roundness);
         if (radius < Half) radius = 0;
+        if (Boxed(r, radius == 0 ? Sharp : radius, thick, c)) return;
         // both outlines turn their corners in the same steps, so that they pair up
         int n = radius == 0 ? 0 : Segments(radius + thick, 90);
         RoundedOutline(r, radius, thick, n);
@@ -50,6 +65,7 @@ public static class SmoothShapes
     {
         if (r.Width <= 0 || r.Height <= 0 || thick <= 0) return;
         thick = MathF.Min(thick, MathF.Min(r.Width, r.Height) / 2);
+        if (Boxed(new Rectangle(r.X + thick, r.Y + thick, r.Width - 2 * thick, r.Height - 2 * thick), Sharp, thick, c)) return;
         RoundedOutline(r, 0, 0);
         KeepAsOuter();
         RoundedOutline(r, 0, -thick);
@@ -59,6 +75,7 @@ public static class SmoothShapes
     public static void Ellipse(Vector2 centre, float rx, float ry, RColor c)
     {
         if (rx <= 0 || ry <= 0) return;
+        if (rx == ry && Boxed(new Rectangle(centre.X - rx, centre.Y - rx, 2 * rx, 2 * rx), rx, 0, c)) return;
         ArcOutline(centre, rx, ry, 0, Segments(MathF.Max(rx, ry), 360));
         Fill(c);
     }
@@ -68,6 +85,7 @@ public static class SmoothShapes
     {
         if (outer <= inner || outer <= 0 || endDeg == startDeg) return;
         bool whole = MathF.Abs(endDeg - startDeg) >= 360f;
+        if (whole && inner >= 1 && Boxed(new Rectangle(centre.X - inner, centre.Y - inner, 2 * inner, 2 * inner), inner, outer - inner, c)) return;
         if (whole)
         {
             // both circles in the same steps, so that their corners pair up
@@ -109,6 +127,39 @@ public static class SmoothShapes
         Miters();
         // from the point: a slice wider than a half circle is not convex, but every part of it is seen from there
         Fill(c, 0);
+    }
+
+    /// <summary>
+    /// Lays <paramref name="r"/> with corners of <paramref name="radius"/> (<see cref="Sharp"/>: square),
+    /// filled or as a band <paramref name="band"/> wide round it, as one quad for the UI's program to
+    /// work out; false where the shape is to be built of fringes: no such program, or a band or a
+    /// shape too thin for a pixel's cover to be told by its distance from one edge.
+    /// </summary>
+    private static bool Boxed(Rectangle r, float radius, float band, RColor c)
+    {
+        if (!byDistance || (band > 0 && band < 1) || (band == 0 && MathF.Min(r.Width, r.Height) < 1)) return false;
+        var half = new Vector2(r.Width, r.Height) / 2;
+        var centre = new Vector2(r.X, r.Y) + half;
+        var reach = half + new Vector2(band + 1);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(radius, band, -1);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Corner(centre, -reach.X, -reach.Y);
+        Corner(centre, -reach.X, reach.Y);
+        Corner(centre, reach.X, reach.Y);
+        Corner(centre, reach.X, -reach.Y);
+        // what comes after is not a shape
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        return true;
+    }
+
+    private static void Corner(Vector2 centre, float x, float y)
+    {
+        Rlgl.TexCoord2f(x, y);
+        Rlgl.Vertex2f(centre.X + x, centre.Y + y);
     }
 
     // each corner's outward offset from the sides that meet there (the outline runs clockwise on the screen)
@@ -279,6 +330,8 @@ public static class SmoothShapes
     {
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
+        // not a shape's quad for the UI's program
+        Rlgl.Normal3f(0, 0, 1);
         colourSet = false;
     }
 

@@ -18,8 +18,10 @@ public sealed class UiRenderer : IDisposable
 {
     private readonly Fonts fonts;
     private readonly TextOutlines outlines = new();
-    /// <summary>The shader the UI is drawn with (the default one where there is none): set again after each outline.</summary>
-    private Shader? uiShader;
+    /// <summary>The UI's program (<see cref="Shaders.UiFragment"/>): set again after each outline.</summary>
+    private Shader program;
+    private int marksLoc;
+    private bool marks;
     private readonly List<(SceneObject root, int order, int index)> canvases = new();
     private float scale, textScale = 1f;
     private Vector2 offset, screen;
@@ -40,12 +42,12 @@ public sealed class UiRenderer : IDisposable
     public UiRenderer(Fonts fonts) { this.fonts = fonts; }
 
     /// <summary>
-    /// Draws the UI; returns the number of batches it submitted. <paramref name="marking"/>: the
-    /// shader in force that marks what the UI covers, which outlines are to mark as well.
+    /// Draws the UI; returns the number of batches it submitted. <paramref name="marks"/>: the UI
+    /// marks what it covers and gives its cover as the second output (for the blending in force).
     /// </summary>
-    public int Draw(Scene scene, Vector2 screenSize, Shader? marking = null)
+    public int Draw(Scene scene, Vector2 screenSize, bool marks = false)
     {
-        uiShader = marking;
+        this.marks = marks;
         screen = screenSize;
         (scale, offset) = Canvas.Fit(screenSize);
         textScale = scene.engine.textScale;
@@ -60,6 +62,7 @@ public sealed class UiRenderer : IDisposable
         // the shapes' soft edges are wound both ways round
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        BeginProgram(marks);
         foreach (var (root, _, _) in canvases)
         {
             var backdrop = root.GetComponent<Canvas>()!.backdrop;
@@ -70,7 +73,7 @@ public sealed class UiRenderer : IDisposable
             }
             for (int i = 0; i < root.childCount; i++) DrawTree(root.GetChild(i));
         }
-        Rlgl.DrawRenderBatchActive();
+        EndProgram();
         Rlgl.EnableBackfaceCulling();
         return batches + (lastTexture == uint.MaxValue ? 0 : 1);
     }
@@ -82,7 +85,34 @@ public sealed class UiRenderer : IDisposable
         lastTexture = texture;
     }
 
-    public void Dispose() => outlines.Dispose();
+    /// <summary>Puts the UI's program in force, under which <see cref="SmoothShapes"/> lays each shape as one quad.</summary>
+    public void BeginProgram(bool marks)
+    {
+        if (program.Id == 0)
+        {
+            program = Raylib.LoadShaderFromMemory(Shaders.UiVertex, Shaders.UiFragment);
+            marksLoc = Raylib.GetShaderLocation(program, "marks");
+        }
+        Raylib.SetShaderValue(program, marksLoc, marks ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.BeginShaderMode(program);
+        // the batch keeps the last normal given; a stale one must not read as a shape's
+        Rlgl.Normal3f(0, 0, 1);
+        SmoothShapes.byDistance = true;
+    }
+
+    public void EndProgram()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        SmoothShapes.byDistance = false;
+    }
+
+    public void Dispose()
+    {
+        outlines.Dispose();
+        if (program.Id != 0) Raylib.UnloadShader(program);
+        program = default;
+    }
 
     /// <summary>A canvas rectangle (bottom-left origin) as a window rectangle (top-left origin).</summary>
     public Rectangle ToScreen(UiRect r) =>
@@ -108,13 +138,16 @@ public sealed class UiRenderer : IDisposable
                 Rlgl.Translatef(-pivot.X, -pivot.Y, 0);
                 rotated = true;
                 turned++;
+                SmoothShapes.byDistance = false;
             }
             if (o.GetComponent<Image>() is Image img && img.enabled) DrawImage(img, rt);
             if (o.GetComponent<Slider>() is Slider s && s.enabled) DrawSlider(s, rt);
             if (o.GetComponent<Text>() is Text t && t.enabled) DrawText(t, rt);
         }
         for (int i = 0; i < o.childCount; i++) DrawTree(o.GetChild(i));
-        if (rotated) { Rlgl.PopMatrix(); turned--; }
+        if (!rotated) return;
+        Rlgl.PopMatrix();
+        if (--turned == 0) SmoothShapes.byDistance = true;
     }
 
     private void DrawImage(Image img, RectTransform rt)
@@ -302,9 +335,8 @@ public sealed class UiRenderer : IDisposable
         // the outline's pass is a batch of its own, and what came before it another
         if (lastTexture != uint.MaxValue) batches++;
         batches++;
-        outlines.Draw(font, line, p, px, outline, width, uiShader is not null);
-        if (uiShader is Shader s) Raylib.BeginShaderMode(s);
-        else Raylib.EndShaderMode();
+        outlines.Draw(font, line, p, px, outline, width, marks);
+        Raylib.BeginShaderMode(program);
         lastTexture = font.Texture.Id;
         Raylib.DrawTextEx(font, line, p, px, 0, color);
     }
