@@ -13,9 +13,10 @@ public sealed class MeshOrderTests
     private static Mesh Part(Vector3 at, float radius)
     {
         var mb = new MeshBuilder();
-        // a box on either side of the street, and a ball
+        // a box on either side of the street, one more turned a little (its faces still straight), and a ball
         mb.Box(at - new Vector3(6, 0, 0), new Vector3(2, 1, 3), Color4.White);
         mb.Box(at + new Vector3(6, 0, 0), new Vector3(2, 1, 3), Color4.White);
+        mb.Box(Vector3.Zero, new Vector3(1, 1, 2), Color4.White, Matrix4x4.CreateRotationY(0.4f * MathF.PI / 180) * Matrix4x4.CreateTranslation(at + new Vector3(9, 0, 4)));
         mb.Sphere(at + new Vector3(0, 3, 0), radius, 4, 6, Color4.White);
         return mb.Build();
     }
@@ -45,7 +46,10 @@ public sealed class MeshOrderTests
         return -1;
     }
 
-    /// <summary>The run ends with its groups in order, each holding exactly the faces it takes, inside its box.</summary>
+    /// <summary>
+    /// The run ends with its groups in order, each holding exactly the faces it takes, inside its box, its least
+    /// share along its axis its own faces' least (the closer to the axis, the farther to the side the eye may be).
+    /// </summary>
     private static void AssertGroups(List<(Vector3 a, Vector3 b, Vector3 c)> run, FacingGroup[] groups)
     {
         Assert.Equal([Vector3.UnitZ, Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitX], groups.Select(g => g.axis));
@@ -53,6 +57,9 @@ public sealed class MeshOrderTests
         int at = run.Count - groups.Sum(g => g.count) / 3;
         for (int i = 0; i < at; i++) Assert.Equal(-1, GroupOf(run[i], groups));
         for (int g = 0; g < groups.Length; at += groups[g].count / 3, g++)
+        {
+            var axis = groups[g].axis;
+            Assert.Equal(run.Skip(at).Take(groups[g].count / 3).Min(t => Vector3.Dot(Front(t), axis)), groups[g].least);
             for (int i = at; i < at + groups[g].count / 3; i++)
             {
                 Assert.Equal(g, GroupOf(run[i], groups));
@@ -60,6 +67,10 @@ public sealed class MeshOrderTests
                     Assert.True(Vector3.Min(p, groups[g].min) == groups[g].min && Vector3.Max(p, groups[g].max) == groups[g].max,
                         $"group {g}'s corner {p} outside {groups[g].min}..{groups[g].max}");
             }
+        }
+        // the boxes' faces lie on the axes, but for the one turned a little
+        Assert.True(groups[3].least is > FacingGroup.Straight and < 1, $"outward on the right: {groups[3].least}");
+        Assert.Equal(1f, groups[2].least);
     }
 
     [Fact]

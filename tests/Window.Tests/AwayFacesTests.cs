@@ -35,6 +35,9 @@ public sealed class AwayFacesTests
             (new Vector3(20, 4, -2), new Vector3(8, 1, 12)),
             // from among the things on the left: the outward face of the nearer one faces the eye
             (new Vector3(-6, 3, -4), new Vector3(-5, 2, 20)),
+            // from far back down the street: the outward faces lie on the axis, so they turn away though the
+            // eye is far off their line
+            (new Vector3(1, 4, -300), new Vector3(2, 3, 60)),
         };
         var shots = new string[poses.Length * 2];
         var things = new List<(MeshRenderer renderer, Mesh whole)>();

@@ -174,6 +174,10 @@ public sealed class MeshBuilder
     {
         var rest = new List<int>(indices.Count);
         var groups = AwayGroups.Select(_ => new List<int>()).ToArray();
+        // each group's least share along its axis is its faces' own: the nearer they all lie to it, the
+        // farther off to the side the eye may be and still see only their backs
+        var least = new float[AwayGroups.Length];
+        Array.Fill(least, 1f);
         for (int k = 0; k + 2 < indices.Count; k += 3)
         {
             Vector3 a = positions[indices[k]], b = positions[indices[k + 1]], c = positions[indices[k + 2]];
@@ -184,8 +188,14 @@ public sealed class MeshBuilder
             var to = rest;
             for (int g = AwayGroups.Length - 1; g >= 0; g--)
             {
-                var (axis, least, side) = AwayGroups[g];
-                if (Vector3.Dot(n, axis) >= least && (side == 0 || MathF.Sign(x) == side)) { to = groups[g]; break; }
+                var (axis, threshold, side) = AwayGroups[g];
+                float along = Vector3.Dot(n, axis);
+                if (along >= threshold && (side == 0 || MathF.Sign(x) == side))
+                {
+                    to = groups[g];
+                    least[g] = MathF.Min(least[g], along);
+                    break;
+                }
             }
             to.Add(indices[k]); to.Add(indices[k + 1]); to.Add(indices[k + 2]);
         }
@@ -193,7 +203,7 @@ public sealed class MeshBuilder
         for (int g = 0; g < groups.Length; g++)
         {
             var (min, max) = Bounds(positions, groups[g]);
-            away[g] = new FacingGroup(AwayGroups[g].axis, AwayGroups[g].least, groups[g].Count, min, max);
+            away[g] = new FacingGroup(AwayGroups[g].axis, groups[g].Count > 0 ? least[g] : AwayGroups[g].least, groups[g].Count, min, max);
             rest.AddRange(groups[g]);
         }
         return (rest, away);

@@ -96,16 +96,16 @@ public sealed class Mesh
 
 /// <summary>
 /// Faces at the end of a run that all look one way: the <paramref name="count"/> indices of those whose front
-/// normal is at least <paramref name="least"/> along <paramref name="axis"/> (±x or ±z), and the box their corners
+/// normals are each at least <paramref name="least"/> along <paramref name="axis"/> (±x or ±z), and the box their corners
 /// lie in. Seen from far enough back along the axis (the eye before the box, looking the way the faces do) they
 /// are all back faces and need not be drawn: a run's groups are left off from its last one back, for as long as
 /// each turns its back on the eye.
 /// </summary>
 public readonly record struct FacingGroup(Vector3 axis, float least, int count, Vector3 min, Vector3 max)
 {
-    /// <summary>The least share of a slanted face's normal along its group's axis.</summary>
+    /// <summary>The least share along its group's axis for a face's normal to be taken as slanted that way.</summary>
     public const float Slanted = 0.35f;
-    /// <summary>The least share of a straight face's normal along its group's axis.</summary>
+    /// <summary>The least share along its group's axis for a face's normal to be taken as straight that way.</summary>
     public const float Straight = 0.9999f;
 }
 
