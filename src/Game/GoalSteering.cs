@@ -11,6 +11,7 @@ namespace StreetKick;
 /// to and drags toward that goal's mouth. The autoplay bot and the tuning report share it, so the
 /// report's steered kicks are the bot's.
 /// </summary>
+[CompiledAhead]
 public sealed class GoalSteering
 {
     private readonly ScriptedInput input;

@@ -60,8 +60,8 @@ public sealed class WindowHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.icon is var (iconSize, rgba)) SetIcon(iconSize, rgba);
-        // compiled ahead, so that the first bounce does not stall a frame (headless runs have no frame to stall)
-        Physics.ContactPath.CompileInBackground();
+        // compiled ahead, so that the first kick and bounce do not stall a frame (headless runs have no frame to stall)
+        Physics.FlightPath.CompileInBackground();
         int exit = 0;
         var input = new LiveInput();
         engineOptions.input ??= input;

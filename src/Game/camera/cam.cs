@@ -6,6 +6,7 @@ using StreetKick.Platform.Scenes;
 namespace StreetKick;
 
 /// <summary>The game camera: rest pose between kicks, rigid follow of the ball in flight.</summary>
+[CompiledAhead]
 public sealed class cam : Component
 {
     /// <summary>Where the rest-pose anchor stands: behind the hero, looking down the street.</summary>

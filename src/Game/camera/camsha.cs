@@ -5,6 +5,7 @@ using StreetKick.Platform.Scenes;
 namespace StreetKick;
 
 /// <summary>The perfect-shot flag and a small built-in camera jitter.</summary>
+[CompiledAhead]
 public sealed class camsha : Component
 {
     public float power;

@@ -10,6 +10,7 @@ using StreetKick.Platform.Timing;
 namespace StreetKick;
 
 /// <summary>The flying ball: steering, gravity, bounciness, ground probe, contacts, goal and stop.</summary>
+[CompiledAhead]
 public sealed class ball : Component
 {
     /// <summary>The street band in world x; steering acts only strictly inside it.</summary>

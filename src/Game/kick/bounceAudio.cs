@@ -5,6 +5,7 @@ using StreetKick.Platform.Scenes;
 namespace StreetKick;
 
 /// <summary>Plays its object's sound on every contact, whatever was touched.</summary>
+[CompiledAhead]
 public sealed class bounceAudio : Component
 {
     private AudioSource audio = null!;

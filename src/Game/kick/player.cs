@@ -13,6 +13,7 @@ namespace StreetKick;
 /// The kicker, on the object named "baseball-bat": makes the round's ball, kicks it, measures
 /// the distance, and closes the round (best distance, result sequence, reset).
 /// </summary>
+[CompiledAhead]
 public sealed class player : Component
 {
     public Template ball1 = null!, ball2 = null!, ball3 = null!;

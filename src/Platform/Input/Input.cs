@@ -1,4 +1,5 @@
 using System.Numerics;
+using StreetKick.Platform.Scenes;
 
 namespace StreetKick.Platform.Input;
 
@@ -78,6 +79,7 @@ public sealed class ScriptedInput : IInputSource
 /// like a game axis, the stick as it is held), key and gamepad button presses. Touches claimed by
 /// a UI control are hidden from the game's touch list.
 /// </summary>
+[CompiledAhead]
 public sealed class InputState
 {
     /// <summary>

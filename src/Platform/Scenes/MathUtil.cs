@@ -6,6 +6,7 @@ namespace StreetKick.Platform.Scenes;
 /// Rotation helpers for the game's conventions: Euler angles in degrees about x, y, z, applied
 /// z first, then x, then y; positive yaw turns +z toward +x; positive pitch tips +z downward.
 /// </summary>
+[CompiledAhead]
 public static class MathUtil
 {
     public const float Deg2Rad = MathF.PI / 180f;

@@ -1,8 +1,10 @@
 using System.Numerics;
+using StreetKick.Platform.Scenes;
 
 namespace StreetKick.Platform.Services;
 
 /// <summary>The one seedable generator every random draw of the game comes from.</summary>
+[CompiledAhead]
 public sealed class GameRandom
 {
     private Random rng;
