@@ -12,7 +12,7 @@ namespace StreetKick.Platform.Desktop;
 /// Callers keep back-face culling off: the fringes wind both ways.
 /// Under the UI's own program (<see cref="byDistance"/>) a rounded box, a circle or a band round
 /// either goes down as a single quad whose pixels work out their cover from the shape's edge: the
-/// same soft edges, with a round corner's hundred-odd corners down to four for software GL to take.
+/// same soft edges, and an outlined rounded button two quads for software GL to take, not 130.
 /// </summary>
 public static class SmoothShapes
 {
