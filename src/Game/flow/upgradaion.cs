@@ -12,6 +12,7 @@ namespace StreetKick;
 /// in-memory economy. One partial class, one file per concern.
 /// This file: links, shared statics, HUD fields, first-frame set-up and the tick.
 /// </summary>
+[CompiledAhead]
 public sealed partial class upgradaion : Component
 {
     // ---- links set in the scene ----------------------------------------------------------

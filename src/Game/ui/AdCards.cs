@@ -11,6 +11,7 @@ namespace StreetKick;
 /// Escape or a click on the card) and gone after its four. Cards wait while the level-complete
 /// celebration is due or up and while the rating prompt is open, and come after them.
 /// </summary>
+[CompiledAhead]
 public sealed class AdCards : Component
 {
     private static readonly string[] Tips =

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using StreetKick.Platform.Scenes;
 
 namespace StreetKick;
 
@@ -9,6 +10,7 @@ namespace StreetKick;
 /// little-endian integers — whole metres reached, the first step in flight, the number of steps —
 /// and each step's x, y, z as 32-bit floats.
 /// </summary>
+[CompiledAhead]
 public sealed class BestFlight
 {
     public const string FileName = "best-flight";

@@ -5,6 +5,7 @@ using StreetKick.Platform.UI;
 namespace StreetKick;
 
 /// <summary>Coins that fly from the result panel to the purse each time the burst is shown.</summary>
+[CompiledAhead]
 public sealed class CoinFlight : Component
 {
     public Vector2 from, to;

@@ -4,6 +4,7 @@ using StreetKick.Platform.UI;
 namespace StreetKick;
 
 /// <summary>A full-screen flash that fades from <see cref="fromAlpha"/> to <see cref="toAlpha"/> each time it is shown.</summary>
+[CompiledAhead]
 public sealed class Flash : Component
 {
     public float fromAlpha = 0.6f, toAlpha = 0.12f, seconds = 0.5f;

@@ -10,6 +10,7 @@ namespace StreetKick;
 /// A flight that goes further replaces the path and its file "best-flight". SETTINGS turns it
 /// off (kept under "ghost": 1 on, 0 off).
 /// </summary>
+[CompiledAhead]
 public sealed class GhostBall : Component
 {
     public const string PrefKey = "ghost";

@@ -1,3 +1,4 @@
+using StreetKick.Platform.Scenes;
 using StreetKick.Platform.Services;
 
 namespace StreetKick;
@@ -8,6 +9,7 @@ namespace StreetKick;
 /// too big is moved aside with one line and replaced at the next save; one that is there but
 /// cannot be read leaves this file memory-only for the session, also with one line.
 /// </summary>
+[CompiledAhead]
 public sealed class KeptFile
 {
     private readonly string what;

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using StreetKick.Platform.Scenes;
 
 namespace StreetKick;
 
@@ -11,6 +12,7 @@ namespace StreetKick;
 /// "coinsEarned":900,"coinsSpent":200,"levels":0,"seconds":41.5,"recent":[435,812]}</c>
 /// (distances in whole metres; "recent" holds the last 30 rounds' distances, oldest first).
 /// </summary>
+[CompiledAhead]
 public sealed class PlayerStats
 {
     public const string FileName = "stats.json";

@@ -6,6 +6,7 @@ namespace StreetKick;
 /// Keeps the player's statistics: each collection counts its round and saves "stats.json";
 /// time played and coins spent are counted as they happen and saved with the next collection.
 /// </summary>
+[CompiledAhead]
 public sealed class StatsKeeper : Component
 {
     public upgradaion game = null!;

@@ -5,11 +5,12 @@ using StreetKick.Platform.Scenes;
 namespace StreetKick.Platform.Physics;
 
 /// <summary>
-/// Compiles the code a kick, a flight and a bounce run before the first of them comes. The game compiles
-/// its code optimized from a method's first call, so a session's first kick paid for the kick, the
-/// ball's flight and the physics engine's queries in its first two frames (about 50 ms of compiling),
-/// and its first bounce for the contact path (narrow phase, manifolds, arbiters, the solver): stutters
-/// a player sees. Compiling changes no state, so it runs on a thread of its own while the window opens;
+/// Compiles the code a kick, a flight, a bounce and a round's end run before the first of them comes. The
+/// game compiles its code optimized from a method's first call, so a session's first kick paid for the
+/// kick, the ball's flight and the physics engine's queries in its first two frames (about 50 ms of
+/// compiling), its first bounce for the contact path (narrow phase, manifolds, arbiters, the solver), and
+/// its first round's end for the result, the statistics and the reset (about 80 ms over a few frames):
+/// stutters a player sees. Compiling changes no state, so it runs on a thread of its own while the window opens;
 /// a world built to kick and bounce something would not do, as the physics engine numbers every body
 /// and shape from one counter for all its worlds.
 /// </summary>
