@@ -100,6 +100,7 @@ public sealed class UiRenderer : IDisposable
         SmoothShapes.byDistance = true;
     }
 
+    /// <summary>Hands over what the UI's program drew and puts raylib's own back; shapes are built of fringes again.</summary>
     public void EndProgram()
     {
         Rlgl.DrawRenderBatchActive();
