@@ -141,8 +141,7 @@ public static class SmoothShapes
         var half = new Vector2(r.Width, r.Height) / 2;
         var centre = new Vector2(r.X, r.Y) + half;
         var reach = half + new Vector2(band + 1);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
+        Begin();
         Rlgl.Normal3f(radius, band, -1);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Corner(centre, -reach.X, -reach.Y);
@@ -151,8 +150,7 @@ public static class SmoothShapes
         Corner(centre, reach.X, -reach.Y);
         // what comes after is not a shape
         Rlgl.Normal3f(0, 0, 1);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        End();
         return true;
     }
 
