@@ -129,10 +129,10 @@ public static class WindowHarness
         return bot.failure is null ? exit : 1;
     }
 
-    /// <summary>Only the bare window, in a process of its own: what a window and its GL stack cost in memory.</summary>
+    /// <summary>Only the bare window, in a process of its own: what a window and its GL stack cost in memory ("plain": without the multisampling hint).</summary>
     public static int Bare(string[] args)
     {
-        var times = BareFrames(BareTexts(), 600);
+        var times = BareFrames(BareTexts(), 600, plain: args.Length > 0 && args[0] == "plain");
         times.Sort();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bare raylib window alone: median {times[times.Count / 2]:0.00} ms, p95 {times[times.Count * 95 / 100]:0.00} ms; peak RSS {PeakRssKiB() / 1024} MB"));

@@ -32,10 +32,14 @@ public static class WindowRounds
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  after round {seen}: VmHWM {kib / 1024.0:0.0} MB, frame {frame}"));
         }, null);
         if (perRound.Count == 0) { Console.Error.WriteLine("window-rounds: no round ended"); return 1; }
-        long bare = BareWindowHwmKiB();
+        long bare = BareWindowHwmKiB(plain: false), plainBare = BareWindowHwmKiB(plain: true);
         long second = perRound[Math.Min(1, perRound.Count - 1)], last = perRound[^1];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"window rounds {perRound.Count}: VmHWM {startHwm / 1024} MB at start, {perRound[0] / 1024} MB after round 1, {second / 1024} MB after round 2, {last / 1024} MB after round {perRound.Count}; growth from round 2 {(last - second) / 1024.0:0.0} MB; bare raylib window {bare / 1024} MB (game over bare {(last - bare) / 1024} MB)"));
+        // the reference above asks for 4x multisampling, as the game's window did when these figures began;
+        // the game's window no longer does, and without the hint a bare window holds less
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  the bare window without the multisampling hint: {plainBare / 1024} MB (game over it {(last - plainBare) / 1024} MB)"));
         return exit;
     }
 
@@ -85,11 +89,12 @@ public static class WindowRounds
     }
 
     /// <summary>VmHWM of a child process that only opens a bare raylib window and draws a few frames.</summary>
-    private static long BareWindowHwmKiB()
+    private static long BareWindowHwmKiB(bool plain)
     {
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(typeof(WindowRounds).Assembly.Location);
         psi.ArgumentList.Add("window-bare");
+        if (plain) psi.ArgumentList.Add("plain");
         using var p = System.Diagnostics.Process.Start(psi)!;
         p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();

@@ -73,6 +73,7 @@ public sealed class WindowHost
             using (var renderer = new Renderer())
             {
                 engine.audio = audio;
+                engine.releasesMemory = true;
                 setup(engine);
                 var memory = options.rememberWindow ? WindowMemory.Restore(engine.Prefs, options.width, options.height, options.sizeGiven) : null;
                 int fps = engine.Time.targetFrameRate;

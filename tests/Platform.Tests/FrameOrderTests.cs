@@ -24,6 +24,34 @@ public class FrameOrderTests
         Assert.Equal(new[] { "a:tick", "a1:tick", "b:tick" }, j.Skip(9));
     }
 
+    // asked for from anywhere in a frame (a load asks by itself), the collector runs once, after
+    // everything else in that frame, and only where the host gives memory back
+    [Theory]
+    [InlineData(true, new[] { 1, 1, 2, 2, 2 })]
+    [InlineData(false, new[] { 0, 0, 0, 0, 0 })]
+    public void MemoryIsReleasedOnceAtTheEndOfAFrameThatAskedWhereTheHostReleasesIt(bool releases, int[] afterEachFrame)
+    {
+        int frame = 0, seenByALaterTick = -1;
+        using var w = new TestWorld(s =>
+        {
+            s.Add(Obj("asker").With(new Probe("asker", new()) { onTick = p => { if (frame == 2) { p.engine.ReleaseMemory(); p.engine.ReleaseMemory(); } } }));
+            s.Add(Obj("later").With(new Probe("later", new()) { onTick = p => { if (frame == 2) seenByALaterTick = p.engine.memoryReleases; } }));
+        });
+        w.engine.releasesMemory = releases;
+        var counts = new List<int>();
+        int fullCollections = GC.CollectionCount(GC.MaxGeneration);
+        for (frame = 0; frame < afterEachFrame.Length; frame++)
+        {
+            // an ask the host did not honour is not kept for later
+            if (frame == 3) w.engine.releasesMemory = true;
+            w.Frames(1);
+            counts.Add(w.engine.memoryReleases);
+        }
+        Assert.Equal(afterEachFrame, counts);
+        Assert.Equal(afterEachFrame[1], seenByALaterTick);
+        if (releases) Assert.True(GC.CollectionCount(GC.MaxGeneration) >= fullCollections + 2);
+    }
+
     [Fact]
     public void ASceneLoadedByNumberRunsItsCreationHooksBeforeItsFirstFrames()
     {

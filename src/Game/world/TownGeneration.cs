@@ -37,6 +37,8 @@ public sealed class TownGeneration : Component
         // counted after the new first block on purpose: from the first reset on the count runs one behind the list
         totalCount = 0;
         currntIndex = 0;
+        // the old street is garbage now
+        engine.ReleaseMemory();
     }
 
     internal void FirstTown()

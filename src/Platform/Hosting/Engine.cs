@@ -82,6 +82,24 @@ public sealed class Engine : IDisposable
     /// </summary>
     public bool framesDrawn { get; set; } = true;
 
+    /// <summary>
+    /// Whether <see cref="ReleaseMemory"/> runs the collector (the window host sets it). A window is a
+    /// long-lived process whose resident size the player's machine carries; a headless run is a batch that
+    /// counts its speed, and a full collection would cost it a fifth of a round.
+    /// </summary>
+    public bool releasesMemory { get; set; }
+
+    /// <summary>How many times the collector has given memory back for <see cref="ReleaseMemory"/>.</summary>
+    public int memoryReleases { get; private set; }
+
+    private bool releaseAsked;
+
+    /// <summary>
+    /// A quiet moment after much became garbage (a scene loaded, a street rebuilt): at the end of this frame
+    /// the collector runs in full and hands back the room the garbage kept committed (a few milliseconds).
+    /// </summary>
+    public void ReleaseMemory() => releaseAsked = true;
+
     /// <summary>Set by the window host: plays clips. Null when silent.</summary>
     public Audio.IAudioBackend? audio { get; set; }
 
@@ -125,11 +143,25 @@ public sealed class Engine : IDisposable
         activeScene = scene;
         sceneBuilders[index](scene);
         scene.FinishLoad();
+        // building a scene leaves more garbage than anything else the game does
+        ReleaseMemory();
         return scene;
     }
 
     /// <summary>One frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Frame(float realDelta)
+    {
+        RunFrame(realDelta);
+        if (!releaseAsked) return;
+        releaseAsked = false;
+        if (!releasesMemory) return;
+        // otherwise the collector keeps the room of what died committed for the next garbage: the window
+        // held 24-30 MB of managed heap for the 14 MB the game keeps alive
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        memoryReleases++;
+    }
+
+    private void RunFrame(float realDelta)
     {
         if (pendingLoad >= 0)
         {

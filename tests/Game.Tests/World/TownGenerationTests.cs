@@ -55,6 +55,20 @@ public class TownGenerationTests
     }
 
     [Fact]
+    public void AStreetThrownAwayIsMemoryToGiveBack()
+    {
+        using var w = new WorldFixture();
+        w.h.engine.releasesMemory = true;
+        w.Start();
+        int released = w.h.engine.memoryReleases;
+        w.Step();
+        Assert.Equal(released, w.h.engine.memoryReleases);
+        w.town.ResetTown();
+        w.h.Frames(1);
+        Assert.Equal(released + 1, w.h.engine.memoryReleases);
+    }
+
+    [Fact]
     public void RequestPendingAtResetIsServedByTheNextStep()
     {
         using var w = new WorldFixture();
