@@ -85,7 +85,7 @@ public sealed class Engine : IDisposable
     /// <summary>
     /// Whether <see cref="ReleaseMemory"/> runs the collector (the window host sets it). A window is a
     /// long-lived process whose resident size the player's machine carries; a headless run is a batch that
-    /// counts its speed, and a full collection would cost it a fifth of a round.
+    /// counts its speed, and a collection every round would cost it a quarter to a third of its time.
     /// </summary>
     public bool releasesMemory { get; set; }
 
