@@ -862,9 +862,11 @@ public sealed unsafe class Renderer : IDisposable
         (mesh.positions[i], i < mesh.normals.Length ? mesh.normals[i] : Vector3.UnitY,
          i < mesh.uvs.Length ? mesh.uvs[i] : Vector2.Zero, i < mesh.colors.Length ? mesh.colors[i] : 0xffffffffu);
 
-    // kept from upload to upload, sized for a town chunk: a block first seen in flight adds no garbage
-    private const int WeldCapacity = 16384;
-    private readonly Dictionary<(Vector3, Vector3, Vector2, uint), int> weldFirst = new(WeldCapacity);
+    // kept from upload to upload, so a block first seen in flight adds no garbage: the lists sized for a
+    // town chunk, the corners' dictionary (48 B a corner) for the meshes that come unwelded, the largest of
+    // which has 900 corners (the town's chunks come welded and never reach it)
+    private const int WeldCapacity = 16384, UnweldedCapacity = 2048;
+    private readonly Dictionary<(Vector3, Vector3, Vector2, uint), int> weldFirst = new(UnweldedCapacity);
     private readonly List<int> weldSources = new(WeldCapacity);
     private int[] weldRemap = new int[WeldCapacity];
 
