@@ -32,6 +32,7 @@ public interface IAudioBackend
 }
 
 /// <summary>A sound emitter: its own clip from the start, or any clip once on top.</summary>
+[CompiledAhead]
 public sealed class AudioSource : Component
 {
     public AudioClip? clip;

@@ -37,8 +37,6 @@ public static class FlightPath
         foreach (var f in typeof(Jitter2.World).GetFields(Declared))
             if (f.FieldType.IsConstructedGenericType && f.FieldType.GetGenericArguments().Any(a => a.Assembly == jitter))
                 compiled += PrepareNamed(f.FieldType, ContainerMethods);
-        compiled += PrepareAll(typeof(PhysicsWorld));
-        compiled += PrepareAll(typeof(Audio.AudioSource));
         // what is marked to be compiled ahead, here and in the assemblies built on this one
         var platform = typeof(FlightPath).Assembly;
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())

@@ -16,6 +16,7 @@ namespace StreetKick.Platform.Physics;
 /// (Jitter's own forces and gravity act a step late), fast spheres are swept, the world steps,
 /// transforms are written back, and contact and trigger hooks run after the step.
 /// </summary>
+[CompiledAhead]
 public sealed class PhysicsWorld : IDisposable
 {
     // A sweep only pays when a step moves a sphere by more than this part of its radius.
