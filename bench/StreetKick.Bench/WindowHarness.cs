@@ -167,7 +167,7 @@ public static class WindowHarness
                 for (int i = 0; i < texts.Count; i++)
                 {
                     var t = texts[i];
-                    var font = fonts.Get(t.px);
+                    var font = fonts.Get(t.px, t.text);
                     var p = new Vector2(20, 20 + i * 960f / (texts.Count + 1));
                     if (t.outline) UiRenderer.OutlinedText(font, t.text, p, t.px, white, dark, MathF.Max(1, t.px * 0.06f));
                     else Raylib.DrawTextEx(font, t.text, p, t.px, 0, white);

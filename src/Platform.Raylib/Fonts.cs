@@ -8,27 +8,42 @@ namespace StreetKick.Platform.Desktop;
 /// nothing beside it; should it be missing, raylib's built-in font stands in.
 /// </summary>
 /// <remarks>
-/// An atlas is packed here rather than by raylib: raylib's is a power of two with every row a
-/// full line high, two to four times the glyphs' own area, two bytes a pixel (white and the
-/// glyph's coverage), and it keeps a second copy of every glyph's bitmap in memory for drawing
-/// into images, which the window never does. Here the atlas holds the coverage alone, one byte a
-/// pixel, and the texture reads it as white with that alpha, which is what raylib's gave. The
-/// glyphs and their padding are raylib's, so text draws the same.
+/// A size's atlas holds only the glyphs its texts have asked for, added as new ones are first
+/// drawn: a title's size draws a dozen letters of the two hundred the font carries, and an atlas of
+/// all of them at a large size was most of a megabyte. Every glyph's metrics are known from the
+/// start, so measuring needs no glyph placed. The atlas holds coverage alone, one byte a pixel,
+/// which the texture reads as white with that alpha (raylib's own atlas is two bytes a pixel and
+/// keeps a second copy of every bitmap); the glyphs and their padding are raylib's, so text draws
+/// the same.
 /// </remarks>
 public sealed unsafe class Fonts : IDisposable
 {
     public const string FontName = "DejaVuSans-Bold.ttf";
 
     private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly Dictionary<int, int> IndexOf = Index(Codepoints);
+    private static readonly int Fallback = IndexOf['?'];
     private static readonly Lazy<byte[]?> FontData = new(ReadEmbedded);
     /// <summary>Sizes kept at most; the least recently drawn go first (each is an atlas texture).</summary>
     public const int MaxSizes = 40;
-    private readonly Dictionary<int, (Font font, long lastUsed)> bySize = new();
+    private readonly Dictionary<int, Atlas> bySize = new();
     private readonly List<int> stale = new();
+    // textures and rectangles an atlas outgrew this frame: text already batched still reads them
+    private readonly List<(Texture2D texture, nint recs)> retired = new();
     private long frame;
-    private readonly bool available;
+    private bool available;
     /// <summary>Raylib's padding round each glyph (bilinear sampling at the edge reads only clear pixels).</summary>
     private const int Padding = 4;
+
+    /// <summary>One size: every glyph's metrics, the atlas of those placed so far, and the shelf being filled.</summary>
+    private sealed class Atlas
+    {
+        public Font font;
+        public bool[] placed = new bool[Codepoints.Length];
+        public int placedCount;
+        public int shelfX, shelfY, shelfHeight;
+        public long lastUsed;
+    }
 
     public Fonts()
     {
@@ -47,14 +62,25 @@ public sealed unsafe class Fonts : IDisposable
 
     public int loadedSizes => bySize.Count;
 
+    /// <summary>Glyphs placed in the atlases loaded now.</summary>
+    public int placedGlyphs
+    {
+        get
+        {
+            int sum = 0;
+            foreach (var a in bySize.Values) sum += a.placedCount;
+            return sum;
+        }
+    }
+
     /// <summary>Bytes of the atlas textures loaded now.</summary>
     public long atlasBytes
     {
         get
         {
             long sum = 0;
-            foreach (var (f, _) in bySize.Values)
-                sum += (long)f.Texture.Width * f.Texture.Height * (f.Texture.Format == PixelFormat.UncompressedGrayscale ? 1 : 2);
+            foreach (var a in bySize.Values)
+                sum += (long)a.font.Texture.Width * a.font.Texture.Height * (a.font.Texture.Format == PixelFormat.UncompressedGrayscale ? 1 : 2);
             return sum;
         }
     }
@@ -74,79 +100,208 @@ public sealed unsafe class Fonts : IDisposable
         return Math.Min(512, (size + step - 1) / step * step);
     }
 
-    /// <summary>The font for text of <paramref name="pixelSize"/>, rasterised at <see cref="AtlasSize"/>.</summary>
-    public Font Get(float pixelSize)
+    /// <summary>
+    /// The font for text of <paramref name="pixelSize"/>, rasterised at <see cref="AtlasSize"/>, with
+    /// every glyph of <paramref name="text"/> in its atlas. A font had earlier in the frame stays
+    /// good for what it was had for; a later text of the same size may move the atlas.
+    /// </summary>
+    public Font Get(float pixelSize, string text)
     {
+        if (!available) return Raylib.GetFontDefault();
         int size = AtlasSize(pixelSize);
-        if (bySize.TryGetValue(size, out var e)) { bySize[size] = (e.font, frame); return e.font; }
-        Font f;
-        if (available && Load(size) is Font loaded)
+        if (!bySize.TryGetValue(size, out var a))
         {
-            f = loaded;
-            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            if (Create(size) is not Atlas made)
+            {
+                Console.Error.WriteLine($"StreetKick: the font {FontName} did not load at {size} px, using the built-in font");
+                available = false;
+                return Raylib.GetFontDefault();
+            }
+            bySize[size] = a = made;
         }
-        else f = Raylib.GetFontDefault();
-        bySize[size] = (f, frame);
-        return f;
+        a.lastUsed = frame;
+        if (!Holds(a, text)) Place(a, size, text);
+        return a.font;
     }
 
-    /// <summary>The font at <paramref name="size"/> px on an atlas of its own packing; null if the font data does not load.</summary>
-    private static Font? Load(int size)
+    /// <summary>The glyph a codepoint draws with: its own, or the question mark where the font has none (as raylib).</summary>
+    private static int GlyphOf(int codepoint) => IndexOf.TryGetValue(codepoint, out int i) ? i : Fallback;
+
+    // a space is only ever measured, never drawn
+    private static bool Drawn(int codepoint) => codepoint != ' ' && codepoint != '\t';
+
+    private static bool Holds(Atlas a, string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            if (Drawn(rune.Value) && !a.placed[GlyphOf(rune.Value)]) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Every glyph's metrics at <paramref name="size"/> px, none placed yet; null if the font data
+    /// does not load. The glyphs are rasterised a few at a time to be measured, so a large size
+    /// never holds the bitmaps of them all at once.
+    /// </summary>
+    private Atlas? Create(int size)
+    {
+        int n = Codepoints.Length;
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(n * sizeof(GlyphInfo)));
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(n * sizeof(Rectangle)));
+        const int Batch = 16;
+        for (int first = 0; first < n; first += Batch)
+        {
+            int count = Math.Min(Batch, n - first);
+            var some = Rasterise(size, Codepoints.AsSpan(first, count));
+            if (some is null) { Raylib.MemFree(glyphs); Raylib.MemFree(recs); return null; }
+            for (int k = 0; k < count; k++)
+            {
+                glyphs[first + k] = some[k];
+                glyphs[first + k].Image.Data = null;
+                recs[first + k] = new Rectangle(0, 0, some[k].Image.Width, some[k].Image.Height);
+            }
+            Raylib.UnloadFontData(some, count);
+        }
+        var a = new Atlas { font = new Font { BaseSize = size, GlyphCount = n, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs } };
+        // an empty atlas to start with: raylib measures no text of a font without a texture
+        Rebuild(a, size, []);
+        return a;
+    }
+
+    private static GlyphInfo* Rasterise(int size, ReadOnlySpan<int> codepoints)
     {
         var data = FontData.Value!;
-        GlyphInfo* glyphs;
         fixed (byte* d = data)
-        fixed (int* cps = Codepoints)
-            glyphs = Raylib.LoadFontData(d, data.Length, size, cps, Codepoints.Length, FontType.Default);
-        if (glyphs is null) return null;
-        int n = Codepoints.Length;
-        // tallest first, shelf by shelf: a shelf is as high as its first glyph
+        fixed (int* cps = codepoints)
+            return Raylib.LoadFontData(d, data.Length, size, cps, codepoints.Length, FontType.Default);
+    }
+
+    /// <summary>
+    /// Puts the glyphs of <paramref name="text"/> not yet placed on the atlas's open shelf, below
+    /// it where it is full; where the atlas has no room left, a new one about twice the area takes
+    /// every glyph placed so far and these.
+    /// </summary>
+    private void Place(Atlas a, int size, string text)
+    {
+        var wanted = new List<int>();
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int g = GlyphOf(rune.Value);
+            if (Drawn(rune.Value) && !a.placed[g] && !wanted.Contains(g)) wanted.Add(g);
+        }
+        if (a.font.Texture.Id != 0 && TryShelve(a, size, wanted)) return;
+        Rebuild(a, size, wanted);
+    }
+
+    /// <summary>Adds <paramref name="wanted"/> to the atlas's free room; false, with nothing changed, where they do not all fit.</summary>
+    private static bool TryShelve(Atlas a, int size, List<int> wanted)
+    {
+        int width = a.font.Texture.Width, height = a.font.Texture.Height;
+        int x = a.shelfX, y = a.shelfY, shelf = a.shelfHeight;
+        var at = new (int x, int y)[wanted.Count];
+        for (int k = 0; k < wanted.Count; k++)
+        {
+            var rec = a.font.Recs[wanted[k]];
+            int w = (int)rec.Width, h = (int)rec.Height;
+            if (x + w + Padding > width) { x = Padding; y += shelf + 2 * Padding; shelf = 0; }
+            if (x + w + Padding > width || y + Math.Max(shelf, h) + Padding > height) return false;
+            at[k] = (x, y);
+            shelf = Math.Max(shelf, h);
+            x += w + 2 * Padding;
+        }
+        var cps = new int[wanted.Count];
+        for (int k = 0; k < wanted.Count; k++) cps[k] = Codepoints[wanted[k]];
+        var glyphs = Rasterise(size, cps);
+        if (glyphs is null) return false;
+        int bpp = BytesPerPixel(a.font.Texture.Format);
+        for (int k = 0; k < wanted.Count; k++)
+        {
+            ref var img = ref glyphs[k].Image;
+            if (img.Width > 0 && img.Height > 0)
+            {
+                var pixels = (byte*)Raylib.MemAlloc((uint)(img.Width * img.Height * bpp));
+                Blit((byte*)img.Data, img.Width, img.Height, pixels, img.Width, 0, 0, bpp, clear: true);
+                Raylib.UpdateTextureRec(a.font.Texture, new Rectangle(at[k].x, at[k].y, img.Width, img.Height), pixels);
+                Raylib.MemFree(pixels);
+            }
+            a.font.Recs[wanted[k]] = new Rectangle(at[k].x, at[k].y, img.Width, img.Height);
+            a.placed[wanted[k]] = true;
+            a.placedCount++;
+        }
+        Raylib.UnloadFontData(glyphs, wanted.Count);
+        (a.shelfX, a.shelfY, a.shelfHeight) = (x, y, shelf);
+        return true;
+    }
+
+    /// <summary>A new atlas for every glyph placed so far and <paramref name="wanted"/>, packed tallest first, with as much room again to spare.</summary>
+    private void Rebuild(Atlas a, int size, List<int> wanted)
+    {
+        var all = new List<int>(a.placedCount + wanted.Count);
+        for (int i = 0; i < Codepoints.Length; i++) if (a.placed[i]) all.Add(i);
+        all.AddRange(wanted);
+        var cps = new int[all.Count];
+        for (int k = 0; k < all.Count; k++) cps[k] = Codepoints[all[k]];
+        GlyphInfo* glyphs = null;
+        if (cps.Length > 0 && (glyphs = Rasterise(size, cps)) is null) return;
+        int n = all.Count;
         var order = new int[n];
-        for (int i = 0; i < n; i++) order[i] = i;
-        Array.Sort(order, (a, b) => glyphs[b].Image.Height != glyphs[a].Image.Height ? glyphs[b].Image.Height.CompareTo(glyphs[a].Image.Height) : a.CompareTo(b));
+        for (int k = 0; k < n; k++) order[k] = k;
+        Array.Sort(order, (p, q) => glyphs[q].Image.Height != glyphs[p].Image.Height ? glyphs[q].Image.Height.CompareTo(glyphs[p].Image.Height) : p.CompareTo(q));
         long area = 0;
         int widest = 0;
-        for (int i = 0; i < n; i++)
+        for (int k = 0; k < n; k++)
         {
-            area += (long)(glyphs[i].Image.Width + 2 * Padding) * (glyphs[i].Image.Height + 2 * Padding);
-            widest = Math.Max(widest, glyphs[i].Image.Width + 2 * Padding);
+            area += (long)(glyphs[k].Image.Width + 2 * Padding) * (glyphs[k].Image.Height + 2 * Padding);
+            widest = Math.Max(widest, glyphs[k].Image.Width + 2 * Padding);
         }
+        // room for about as many again, and never less than a line of text at this size
+        long room = Math.Max(2 * area, (long)(size + 2 * Padding) * (size + 2 * Padding) * 8);
+        int width = Math.Max(widest + Padding, (int)MathF.Ceiling(MathF.Sqrt(room) / 4) * 4);
         var x = new int[n];
         var y = new int[n];
-        int width = 0, height = 0;
-        long best = long.MaxValue;
-        // the width of least area among a few near the square one
-        int square = (int)MathF.Ceiling(MathF.Sqrt(area));
-        for (int w = Math.Max(widest + Padding, square * 3 / 4); w <= square * 3 / 2 + widest; w += 4)
-        {
-            int h = Pack(glyphs, order, w, null, null);
-            if ((long)w * h < best) (width, height, best) = (w, h, (long)w * h);
-        }
-        Pack(glyphs, order, width, x, y);
-        // one byte a pixel where the driver can read it as alpha, else raylib's white-and-alpha pairs
+        var (shelfX, shelfY, shelfHeight, used) = Pack(glyphs, order, width, x, y);
+        int height = (int)Math.Max(used, (room + width - 1) / width);
         bool coverageOnly = SystemGl.HasTexParameteri;
         int bpp = coverageOnly ? 1 : 2;
         var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * bpp));
-        for (int p = 0; p < width * height * bpp; p++) pixels[p] = coverageOnly || p % 2 == 1 ? (byte)0 : (byte)255;
-        var recs = (Rectangle*)Raylib.MemAlloc((uint)(n * sizeof(Rectangle)));
-        for (int i = 0; i < n; i++)
+        Clear(pixels, width * height, bpp);
+        for (int k = 0; k < n; k++)
         {
-            ref var img = ref glyphs[i].Image;
-            var src = (byte*)img.Data;
-            for (int r = 0; r < img.Height; r++)
-                for (int c = 0; c < img.Width; c++)
-                    pixels[((y[i] + r) * width + x[i] + c) * bpp + bpp - 1] = src[r * img.Width + c];
-            recs[i] = new Rectangle(x[i], y[i], img.Width, img.Height);
-            // drawing reads the atlas only: the glyph's own bitmap goes
-            Raylib.UnloadImage(img);
-            img.Data = null;
+            ref var img = ref glyphs[k].Image;
+            Blit((byte*)img.Data, img.Width, img.Height, pixels, width, x[k], y[k], bpp, clear: false);
         }
-        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1,
+        var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1,
                                 Format = coverageOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha };
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         if (coverageOnly) ReadAsAlpha(texture.Id);
-        return new Font { BaseSize = size, GlyphCount = n, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs, Texture = texture };
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // the rectangles move with the glyphs; the old ones stay readable to the end of the frame
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(Codepoints.Length * sizeof(Rectangle)));
+        for (int i = 0; i < Codepoints.Length; i++) recs[i] = a.font.Recs[i];
+        for (int k = 0; k < n; k++) recs[all[k]] = new Rectangle(x[k], y[k], glyphs[k].Image.Width, glyphs[k].Image.Height);
+        if (glyphs is not null) Raylib.UnloadFontData(glyphs, n);
+        if (a.font.Texture.Id != 0) retired.Add((a.font.Texture, (nint)a.font.Recs));
+        else Raylib.MemFree(a.font.Recs);
+        a.font.Recs = recs;
+        a.font.Texture = texture;
+        foreach (int g in wanted) { a.placed[g] = true; a.placedCount++; }
+        (a.shelfX, a.shelfY, a.shelfHeight) = (shelfX, shelfY, shelfHeight);
+    }
+
+    private static int BytesPerPixel(PixelFormat format) => format == PixelFormat.UncompressedGrayscale ? 1 : 2;
+
+    // one byte a pixel is coverage alone; two are raylib's white-and-coverage pairs
+    private static void Clear(byte* pixels, int count, int bpp)
+    {
+        for (int p = 0; p < count * bpp; p++) pixels[p] = bpp == 1 || p % 2 == 1 ? (byte)0 : (byte)255;
+    }
+
+    private static void Blit(byte* coverage, int w, int h, byte* to, int toWidth, int x, int y, int bpp, bool clear)
+    {
+        if (clear) Clear(to, w * h, bpp);
+        for (int r = 0; r < h; r++)
+            for (int c = 0; c < w; c++)
+                to[((y + r) * toWidth + x + c) * bpp + bpp - 1] = coverage[r * w + c];
     }
 
     // raylib shows a one-channel texture as grey (r, r, r, 1); the atlas wants white with r as alpha
@@ -163,19 +318,22 @@ public sealed unsafe class Fonts : IDisposable
     }
 
 
-    /// <summary>Places the glyphs in <paramref name="order"/> on shelves <paramref name="width"/> wide; returns the height they take.</summary>
-    private static int Pack(GlyphInfo* glyphs, int[] order, int width, int[]? x, int[]? y)
+    /// <summary>
+    /// Places the glyphs in <paramref name="order"/> on shelves <paramref name="width"/> wide; returns
+    /// the open shelf (where the next glyph goes, and its height so far) and the height taken.
+    /// </summary>
+    private static (int x, int y, int shelf, int height) Pack(GlyphInfo* glyphs, int[] order, int width, int[] x, int[] y)
     {
         int cx = Padding, cy = Padding, shelf = 0;
         foreach (int i in order)
         {
             int w = glyphs[i].Image.Width, h = glyphs[i].Image.Height;
             if (cx + w + Padding > width) { cx = Padding; cy += shelf + 2 * Padding; shelf = 0; }
-            if (x is not null) { x[i] = cx; y![i] = cy; }
+            x[i] = cx; y[i] = cy;
             shelf = Math.Max(shelf, h);
             cx += w + 2 * Padding;
         }
-        return cy + shelf + Padding;
+        return (cx, cy, shelf, cy + shelf + Padding);
     }
 
     /// <summary>
@@ -185,26 +343,44 @@ public sealed unsafe class Fonts : IDisposable
     public void BeginFrame()
     {
         frame++;
+        ReleaseRetired();
         if (bySize.Count <= MaxSizes) return;
         stale.Clear();
         foreach (var (size, _) in bySize) stale.Add(size);
         stale.Sort((a, b) => bySize[a].lastUsed.CompareTo(bySize[b].lastUsed));
         for (int i = 0; i < stale.Count - MaxSizes; i++)
         {
-            if (available) Raylib.UnloadFont(bySize[stale[i]].font);
+            Raylib.UnloadFont(bySize[stale[i]].font);
             bySize.Remove(stale[i]);
         }
+    }
+
+    private void ReleaseRetired()
+    {
+        foreach (var (texture, recs) in retired)
+        {
+            Raylib.UnloadTexture(texture);
+            Raylib.MemFree((void*)recs);
+        }
+        retired.Clear();
     }
 
     /// <summary>Drops every size (the window was resized: the sizes in use change).</summary>
     public void Clear()
     {
-        if (available)
-            foreach (var (f, _) in bySize.Values) Raylib.UnloadFont(f);
+        ReleaseRetired();
+        foreach (var a in bySize.Values) Raylib.UnloadFont(a.font);
         bySize.Clear();
     }
 
     public void Dispose() => Clear();
+
+    private static Dictionary<int, int> Index(int[] codepoints)
+    {
+        var index = new Dictionary<int, int>(codepoints.Length);
+        for (int i = 0; i < codepoints.Length; i++) index[codepoints[i]] = i;
+        return index;
+    }
 
     private static int[] BuildCodepoints()
     {

@@ -554,10 +554,13 @@ public sealed unsafe class Renderer : IDisposable
         Rlgl.EnableDepthMask();
         var right = Vector3.Transform(Vector3.UnitX, viewRotation);
         var up = Vector3.Transform(Vector3.UnitY, viewRotation);
-        var font = fonts.Get(TextPx);
+        var list = scene.renderables.texts;
+        // every glyph placed before the atlas is bound: placing one may move it
+        Font font = default;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].isActiveAndEnabled && !string.IsNullOrEmpty(list[i].text)) font = fonts.Get(TextPx, list[i].text);
         Rlgl.SetTexture(font.Texture.Id);
         bool any = false;
-        var list = scene.renderables.texts;
         for (int i = 0; i < list.Count; i++)
         {
             var tm = list[i];

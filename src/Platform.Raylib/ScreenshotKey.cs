@@ -85,10 +85,11 @@ internal sealed class ScreenshotKey
         float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         float titlePx = Math.Clamp(MathF.Min(w, h) * 0.05f, 14f, 40f);
         float detailPx = titlePx * 0.62f;
-        var titleFont = fonts.Get(titlePx);
-        var detailFont = fonts.Get(detailPx);
+        var titleFont = fonts.Get(titlePx, title);
+        fonts.Get(detailPx, detail);
+        // a long path is cut from the left behind an ellipsis: its end (the file's name) is what tells
+        var detailFont = fonts.Get(detailPx, "…");
         var titleSize = Raylib.MeasureTextEx(titleFont, title, titlePx, 0);
-        // a long path is cut from the left: its end (the file's name) is what tells
         string shown = detail;
         float room = w * 0.9f - detailPx * 1.6f;
         while (shown.Length > 8 && Raylib.MeasureTextEx(detailFont, shown, detailPx, 0).X > room) shown = "…" + shown[2..];

@@ -276,7 +276,7 @@ public sealed class UiRenderer : IDisposable
         // size instead of rasterising the font at each one; a larger text size draws every label
         // from one atlas at its largest size, whatever its box lets it grow to
         float settled = grow == 1f ? px : t.fontSize * scale;
-        var font = fonts.Get(textScale > 1f ? settled * textScale : settled);
+        var font = fonts.Get(textScale > 1f ? settled * textScale : settled, t.text);
         Use(font.Texture.Id);
         var rect = ToScreen(rt.GetCanvasRect());
         var lines = LinesOf(t);

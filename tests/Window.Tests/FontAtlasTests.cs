@@ -5,7 +5,10 @@ using StreetKick.Platform.Hosting;
 
 namespace StreetKick.Window.Tests;
 
-/// <summary>The fonts' own atlases (packed tight, coverage only) draw what raylib's own font of the same file draws.</summary>
+/// <summary>
+/// The fonts' own atlases (coverage only, holding just the glyphs asked for) draw what raylib's own
+/// font of the same file draws.
+/// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class FontAtlasTests
 {
@@ -14,14 +17,20 @@ public sealed class FontAtlasTests
 
     private const string Sample = "Reach 1000 m! ×2 COINS · → é…";
 
-    [Fact]
-    public void TextFromTheFontsAtlasIsPixelForPixelRaylibsOwnAtEverySize()
+    /// <param name="glyphByGlyph">
+    /// Each glyph first asked for by a text of its own, drawn at once, so the atlases take them one by
+    /// one, fill up and move to larger ones while text drawn from the old ones is still to be drawn.
+    /// </param>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TextFromTheFontsAtlasIsPixelForPixelRaylibsOwnAtEverySize(bool glyphByGlyph)
     {
         _ = display;
         int[] sizes = { 9, 13, 28, 64, 80 };
         using var dir = new TempDir();
         string ours = dir["ours.png"], raylibs = dir["raylibs.png"];
-        int drawn = 0;
+        int drawn = 0, placed = 0;
         var format = PixelFormat.UncompressedGrayAlpha;
         int rc = new WindowHost(new WindowHostOptions
         {
@@ -33,10 +42,11 @@ public sealed class FontAtlasTests
                 var codepoints = Sample.Distinct().Select(c => (int)c).Concat(Enumerable.Range(32, 95)).Distinct().ToArray();
                 var theirs = sizes.Select(s => Raylib.LoadFontFromMemory(".ttf", Ttf(), s, codepoints, codepoints.Length)).ToArray();
                 foreach (var f in theirs) Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-                Draw(w, h, sizes, s => renderer.fonts.Get(s), ours);
+                Draw(w, h, sizes, renderer.fonts.Get, ours, glyphByGlyph);
                 // the atlas holds coverage alone, one byte a pixel, where the GL reads it as alpha (Mesa here)
-                format = renderer.fonts.Get(28).Texture.Format;
-                Draw(w, h, sizes, s => theirs[Array.IndexOf(sizes, s)], raylibs);
+                format = renderer.fonts.Get(28, Sample).Texture.Format;
+                placed = renderer.fonts.placedGlyphs;
+                Draw(w, h, sizes, (s, _) => theirs[Array.IndexOf(sizes, (int)s)], raylibs, glyphByGlyph);
                 foreach (var f in theirs) Raylib.UnloadFont(f);
                 drawn++;
             },
@@ -46,6 +56,8 @@ public sealed class FontAtlasTests
         Assert.Equal(0, rc);
         Assert.Equal(1, drawn);
         Assert.Equal(PixelFormat.UncompressedGrayscale, format);
+        // the sample's glyphs at each size, and no more (its spaces are only measured)
+        Assert.Equal(sizes.Length * Sample.Distinct().Count(c => c != ' '), placed);
         Png a = Png.Load(ours), b = Png.Load(raylibs);
         int worst = 0, differing = 0, visible = 0, bled = 0;
         for (int y = 0; y < a.height; y++)
@@ -106,16 +118,28 @@ public sealed class FontAtlasTests
     }
 
     /// <summary>White text at each size on a black window, saved to <paramref name="path"/>.</summary>
-    private static void Draw(int w, int h, int[] sizes, Func<int, Font> font, string path)
+    private static void Draw(int w, int h, int[] sizes, Func<float, string, Font> font, string path, bool glyphByGlyph)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.DrawRectangle(0, 0, w, h, Color.Black);
         float y = 4;
         foreach (int s in sizes)
         {
+            if (glyphByGlyph)
+            {
+                // the sample's glyphs at its end, in turn, each drawn as it comes
+                float x = w - 6 - Raylib.MeasureTextEx(font(s, ""), Sample, s * 0.5f, 0).X;
+                foreach (char c in Sample)
+                {
+                    var f = font(s, c.ToString());
+                    Raylib.DrawTextEx(f, c.ToString(), new Vector2(x, y), s * 0.5f, 0, Color.White);
+                    x += Raylib.MeasureTextEx(f, c.ToString(), s * 0.5f, 0).X;
+                }
+                y += s * 0.6f;
+            }
             // at its own size, and shrunk a little as the UI draws a size between two atlases
-            Raylib.DrawTextEx(font(s), Sample, new Vector2(6, y), s, 0, Color.White);
-            Raylib.DrawTextEx(font(s), Sample, new Vector2(6.3f, y + s * 1.1f), s * 0.93f, 0, Color.White);
+            Raylib.DrawTextEx(font(s, Sample), Sample, new Vector2(6, y), s, 0, Color.White);
+            Raylib.DrawTextEx(font(s, Sample), Sample, new Vector2(6.3f, y + s * 1.1f), s * 0.93f, 0, Color.White);
             y += s * 2.2f;
         }
         Assert.True(WindowHost.Screenshot(path));
