@@ -71,7 +71,8 @@ public static class MemoryBreakdown
         foreach (var mr in meshes)
         {
             if (mr.mesh is not Mesh m || !seenIds.Add(m.id)) continue;
-            managedMesh += m.positions.Length * 12L + m.normals.Length * 12L + m.colors.Length * 4L + m.uvs.Length * 8L + m.indices.Length * 4L;
+            managedMesh += m.positions.Length * 12L + m.normals.Length * 12L + m.colors.Length * 4L + m.uvs.Length * 8L + m.indices.Length * 4L
+                + (m.looks?.Length ?? 0) * 24L + (m.lookOf?.Length ?? 0) * 2L;
             deindexed += m.indices.Length * 36L;
         }
         static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture);

@@ -862,8 +862,7 @@ public sealed unsafe class Renderer : IDisposable
     }
 
     private static (Vector3 position, Vector3 normal, Vector2 uv, uint colour) Corner(Render.Mesh mesh, int i) =>
-        (mesh.positions[i], i < mesh.normals.Length ? mesh.normals[i] : Vector3.UnitY,
-         i < mesh.uvs.Length ? mesh.uvs[i] : Vector2.Zero, i < mesh.colors.Length ? mesh.colors[i] : 0xffffffffu);
+        (mesh.positions[i], mesh.Normal(i), mesh.Uv(i), mesh.Color(i));
 
     // kept from upload to upload, so a block first seen in flight adds no garbage: the lists sized for a
     // town chunk, the corners' dictionary (48 B a corner) for the meshes that come unwelded, the largest of

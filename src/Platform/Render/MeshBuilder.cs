@@ -107,23 +107,32 @@ public sealed class MeshBuilder
     /// </summary>
     public static Mesh Welded(Mesh mesh)
     {
-        var first = new Dictionary<(Vector3, Vector3, uint, Vector2), int>();
-        var sources = new List<int>();
+        var first = new Dictionary<(Vector3, CornerLook), int>();
+        var lookIndex = new Dictionary<CornerLook, int>();
+        var looks = new List<CornerLook>();
+        var positions = new List<Vector3>();
+        var lookOf = new List<int>();
         var remap = new int[mesh.positions.Length];
         for (int i = 0; i < mesh.positions.Length; i++)
         {
-            var corner = (mesh.positions[i], mesh.normals[i], mesh.colors[i], mesh.uvs[i]);
-            if (!first.TryGetValue(corner, out int v))
+            var look = new CornerLook(mesh.Normal(i), mesh.Color(i), mesh.Uv(i));
+            if (!first.TryGetValue((mesh.positions[i], look), out int v))
             {
-                v = sources.Count;
-                first.Add(corner, v);
-                sources.Add(i);
+                v = positions.Count;
+                first.Add((mesh.positions[i], look), v);
+                positions.Add(mesh.positions[i]);
+                if (!lookIndex.TryGetValue(look, out int l)) { l = looks.Count; lookIndex.Add(look, l); looks.Add(look); }
+                lookOf.Add(l);
             }
             remap[i] = v;
         }
-        return new Mesh(sources.Select(i => mesh.positions[i]).ToArray(), sources.Select(i => mesh.normals[i]).ToArray(),
-                        sources.Select(i => mesh.colors[i]).ToArray(), sources.Select(i => mesh.uvs[i]).ToArray(),
-                        mesh.indices.Select(i => remap[i]).ToArray())
+        var indices = mesh.indices.Select(i => remap[i]).ToArray();
+        // the corners share their looks where two bytes tell them apart
+        if (looks.Count > ushort.MaxValue + 1)
+            return new Mesh([.. positions], lookOf.Select(l => looks[l].normal).ToArray(), lookOf.Select(l => looks[l].color).ToArray(),
+                            lookOf.Select(l => looks[l].uv).ToArray(), indices)
+            { far = mesh.far, welded = true, nearAway = mesh.nearAway, farAway = mesh.farAway };
+        return new Mesh([.. positions], [.. looks], lookOf.Select(l => (ushort)l).ToArray(), indices)
         { far = mesh.far, welded = true, nearAway = mesh.nearAway, farAway = mesh.farAway };
     }
 
@@ -154,7 +163,9 @@ public sealed class MeshBuilder
     {
         if (mesh.far is not null) throw new ArgumentException("a mesh with a far run is ordered when it is layered", nameof(mesh));
         var (indices, away) = AwayLast(mesh.positions, mesh.indices);
-        return new Mesh(mesh.positions, mesh.normals, mesh.colors, mesh.uvs, [.. indices]) { welded = mesh.welded, nearAway = away };
+        return mesh.lookOf is null
+            ? new Mesh(mesh.positions, mesh.normals, mesh.colors, mesh.uvs, [.. indices]) { welded = mesh.welded, nearAway = away }
+            : new Mesh(mesh.positions, mesh.looks!, mesh.lookOf, [.. indices]) { welded = mesh.welded, nearAway = away };
     }
 
     // The groups a run ends with, in their order there; the last is left off first. Seen from the street
@@ -225,16 +236,16 @@ public sealed class MeshBuilder
         for (int i = 0; i < mesh.positions.Length; i++)
         {
             pos.Add(Vector3.Transform(mesh.positions[i], m));
-            var n = Vector3.TransformNormal(mesh.normals[i], nm);
+            var n = Vector3.TransformNormal(mesh.Normal(i), nm);
             nrm.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
-            uint c = mesh.colors[i];
+            uint c = mesh.Color(i);
             if (tint is Color4 k)
             {
                 var r = (c & 0xff) / 255f * k.r; var g = (c >> 8 & 0xff) / 255f * k.g; var b = (c >> 16 & 0xff) / 255f * k.b;
                 c = new Color4(r, g, b, (c >> 24 & 0xff) / 255f * k.a).ToRgba8();
             }
             col.Add(c);
-            uv.Add(mesh.uvs[i]);
+            uv.Add(mesh.Uv(i));
         }
         foreach (var i in mesh.indices) idx.Add(baseIndex + i);
     }

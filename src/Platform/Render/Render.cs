@@ -62,24 +62,61 @@ public sealed class Material
     public override string ToString() => name;
 }
 
+/// <summary>What a corner carries besides its place: its normal, colour (RGBA8) and texture point.</summary>
+public readonly record struct CornerLook(Vector3 normal, uint color, Vector2 uv);
+
 /// <summary>Triangle mesh data (flat shaded: normals per vertex as built). Upload is cached by id.</summary>
+/// <remarks>
+/// A corner's normal, colour and texture point are held either in an array each, as built, or, for a
+/// mesh kept for the whole run, as one of a few looks its corners share: a town chunk's 3 000 corners
+/// have a few hundred, and 24 bytes a corner become two. Read them through <see cref="Normal"/>,
+/// <see cref="Color"/> and <see cref="Uv"/>, which serve both.
+/// </remarks>
 public sealed class Mesh
 {
     private static int nextId;
     public Mesh(Vector3[] positions, Vector3[] normals, uint[] colors, Vector2[] uvs, int[] indices)
+        : this(positions, indices)
     {
-        this.positions = positions; this.normals = normals; this.colors = colors; this.uvs = uvs; this.indices = indices;
+        this.normals = normals; this.colors = colors; this.uvs = uvs;
+    }
+
+    /// <summary>A mesh whose corner <c>i</c> looks as <c>looks[lookOf[i]]</c>.</summary>
+    public Mesh(Vector3[] positions, CornerLook[] looks, ushort[] lookOf, int[] indices)
+        : this(positions, indices)
+    {
+        if (lookOf.Length != positions.Length) throw new ArgumentException($"{lookOf.Length} looks for {positions.Length} corners", nameof(lookOf));
+        this.looks = looks; this.lookOf = lookOf;
+    }
+
+    private Mesh(Vector3[] positions, int[] indices)
+    {
+        this.positions = positions; this.indices = indices;
         id = Interlocked.Increment(ref nextId);
         var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
         foreach (var p in positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
         boundsMin = positions.Length > 0 ? min : Vector3.Zero;
         boundsMax = positions.Length > 0 ? max : Vector3.Zero;
     }
+
     public readonly Vector3[] positions;
-    public readonly Vector3[] normals;
-    /// <summary>Vertex colours as RGBA8, multiplied with the material colour.</summary>
-    public readonly uint[] colors;
-    public readonly Vector2[] uvs;
+    /// <summary>Per corner, as built; empty where the corners share <see cref="looks"/>.</summary>
+    public readonly Vector3[] normals = [];
+    /// <summary>Vertex colours as RGBA8, multiplied with the material colour; empty where the corners share <see cref="looks"/>.</summary>
+    public readonly uint[] colors = [];
+    /// <summary>Per corner, as built; empty where the corners share <see cref="looks"/>.</summary>
+    public readonly Vector2[] uvs = [];
+    /// <summary>The looks the corners share, and each corner's; null where each corner has its own.</summary>
+    public readonly CornerLook[]? looks;
+    public readonly ushort[]? lookOf;
+
+    /// <summary>Corner <paramref name="i"/>'s normal (straight up where the mesh has none).</summary>
+    public Vector3 Normal(int i) => lookOf is not null ? looks![lookOf[i]].normal : i < normals.Length ? normals[i] : Vector3.UnitY;
+    /// <summary>Corner <paramref name="i"/>'s colour (white where the mesh has none).</summary>
+    public uint Color(int i) => lookOf is not null ? looks![lookOf[i]].color : i < colors.Length ? colors[i] : 0xffffffffu;
+    /// <summary>Corner <paramref name="i"/>'s texture point (the texture's corner where the mesh has none).</summary>
+    public Vector2 Uv(int i) => lookOf is not null ? looks![lookOf[i]].uv : i < uvs.Length ? uvs[i] : Vector2.Zero;
+
     public readonly int[] indices;
     public readonly int id;
     public readonly Vector3 boundsMin, boundsMax;
