@@ -29,9 +29,13 @@ public sealed unsafe class Fonts : IDisposable
     private readonly Dictionary<int, Atlas> bySize = new();
     private readonly List<int> stale = new();
     // textures and rectangles an atlas outgrew this frame: text already batched still reads them
-    private readonly List<(Texture2D texture, nint recs)> retired = new();
+    private readonly List<(Texture2D texture, nint recs)> retired = new(2 * MaxSizes);
     private long frame;
     private bool available;
+    // kept from placing to placing: a glyph first drawn in flight makes no garbage
+    private readonly List<int> wanted = new(Codepoints.Length), all = new(Codepoints.Length);
+    private readonly int[] codepoints = new int[Codepoints.Length], order = new int[Codepoints.Length],
+                           tallestFirst = new int[Codepoints.Length], xs = new int[Codepoints.Length], ys = new int[Codepoints.Length];
     /// <summary>Raylib's padding round each glyph (bilinear sampling at the edge reads only clear pixels).</summary>
     private const int Padding = 4;
 
@@ -163,7 +167,8 @@ public sealed unsafe class Fonts : IDisposable
         }
         var a = new Atlas { font = new Font { BaseSize = size, GlyphCount = n, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs } };
         // an empty atlas to start with: raylib measures no text of a font without a texture
-        Rebuild(a, size, []);
+        wanted.Clear();
+        Rebuild(a, size);
         return a;
     }
 
@@ -182,35 +187,33 @@ public sealed unsafe class Fonts : IDisposable
     /// </summary>
     private void Place(Atlas a, int size, string text)
     {
-        var wanted = new List<int>();
+        wanted.Clear();
         foreach (var rune in text.EnumerateRunes())
         {
             int g = GlyphOf(rune.Value);
             if (Drawn(rune.Value) && !a.placed[g] && !wanted.Contains(g)) wanted.Add(g);
         }
-        if (a.font.Texture.Id != 0 && TryShelve(a, size, wanted)) return;
-        Rebuild(a, size, wanted);
+        if (a.font.Texture.Id != 0 && TryShelve(a, size)) return;
+        Rebuild(a, size);
     }
 
-    /// <summary>Adds <paramref name="wanted"/> to the atlas's free room; false, with nothing changed, where they do not all fit.</summary>
-    private static bool TryShelve(Atlas a, int size, List<int> wanted)
+    /// <summary>Adds the glyphs wanted to the atlas's free room; false, with nothing changed, where they do not all fit.</summary>
+    private bool TryShelve(Atlas a, int size)
     {
         int width = a.font.Texture.Width, height = a.font.Texture.Height;
         int x = a.shelfX, y = a.shelfY, shelf = a.shelfHeight;
-        var at = new (int x, int y)[wanted.Count];
         for (int k = 0; k < wanted.Count; k++)
         {
             var rec = a.font.Recs[wanted[k]];
             int w = (int)rec.Width, h = (int)rec.Height;
             if (x + w + Padding > width) { x = Padding; y += shelf + 2 * Padding; shelf = 0; }
             if (x + w + Padding > width || y + Math.Max(shelf, h) + Padding > height) return false;
-            at[k] = (x, y);
+            (xs[k], ys[k]) = (x, y);
             shelf = Math.Max(shelf, h);
             x += w + 2 * Padding;
         }
-        var cps = new int[wanted.Count];
-        for (int k = 0; k < wanted.Count; k++) cps[k] = Codepoints[wanted[k]];
-        var glyphs = Rasterise(size, cps);
+        for (int k = 0; k < wanted.Count; k++) codepoints[k] = Codepoints[wanted[k]];
+        var glyphs = Rasterise(size, codepoints.AsSpan(0, wanted.Count));
         if (glyphs is null) return false;
         int bpp = BytesPerPixel(a.font.Texture.Format);
         for (int k = 0; k < wanted.Count; k++)
@@ -220,10 +223,10 @@ public sealed unsafe class Fonts : IDisposable
             {
                 var pixels = (byte*)Raylib.MemAlloc((uint)(img.Width * img.Height * bpp));
                 Blit((byte*)img.Data, img.Width, img.Height, pixels, img.Width, 0, 0, bpp, clear: true);
-                Raylib.UpdateTextureRec(a.font.Texture, new Rectangle(at[k].x, at[k].y, img.Width, img.Height), pixels);
+                Raylib.UpdateTextureRec(a.font.Texture, new Rectangle(xs[k], ys[k], img.Width, img.Height), pixels);
                 Raylib.MemFree(pixels);
             }
-            a.font.Recs[wanted[k]] = new Rectangle(at[k].x, at[k].y, img.Width, img.Height);
+            a.font.Recs[wanted[k]] = new Rectangle(xs[k], ys[k], img.Width, img.Height);
             a.placed[wanted[k]] = true;
             a.placedCount++;
         }
@@ -232,20 +235,19 @@ public sealed unsafe class Fonts : IDisposable
         return true;
     }
 
-    /// <summary>A new atlas for every glyph placed so far and <paramref name="wanted"/>, packed tallest first, with as much room again to spare.</summary>
-    private void Rebuild(Atlas a, int size, List<int> wanted)
+    /// <summary>A new atlas for every glyph placed so far and those wanted, packed tallest first, with as much room again to spare.</summary>
+    private void Rebuild(Atlas a, int size)
     {
-        var all = new List<int>(a.placedCount + wanted.Count);
+        all.Clear();
         for (int i = 0; i < Codepoints.Length; i++) if (a.placed[i]) all.Add(i);
         all.AddRange(wanted);
-        var cps = new int[all.Count];
-        for (int k = 0; k < all.Count; k++) cps[k] = Codepoints[all[k]];
-        GlyphInfo* glyphs = null;
-        if (cps.Length > 0 && (glyphs = Rasterise(size, cps)) is null) return;
         int n = all.Count;
-        var order = new int[n];
-        for (int k = 0; k < n; k++) order[k] = k;
-        Array.Sort(order, (p, q) => glyphs[q].Image.Height != glyphs[p].Image.Height ? glyphs[q].Image.Height.CompareTo(glyphs[p].Image.Height) : p.CompareTo(q));
+        for (int k = 0; k < n; k++) codepoints[k] = Codepoints[all[k]];
+        GlyphInfo* glyphs = null;
+        if (n > 0 && (glyphs = Rasterise(size, codepoints.AsSpan(0, n))) is null) return;
+        // tallest first, in the order asked among glyphs of a height
+        for (int k = 0; k < n; k++) { order[k] = k; tallestFirst[k] = -glyphs[k].Image.Height * Codepoints.Length + k; }
+        Array.Sort(tallestFirst, order, 0, n);
         long area = 0;
         int widest = 0;
         for (int k = 0; k < n; k++)
@@ -256,9 +258,7 @@ public sealed unsafe class Fonts : IDisposable
         // room for about as many again, and never less than a line of text at this size
         long room = Math.Max(2 * area, (long)(size + 2 * Padding) * (size + 2 * Padding) * 8);
         int width = Math.Max(widest + Padding, (int)MathF.Ceiling(MathF.Sqrt(room) / 4) * 4);
-        var x = new int[n];
-        var y = new int[n];
-        var (shelfX, shelfY, shelfHeight, used) = Pack(glyphs, order, width, x, y);
+        var (shelfX, shelfY, shelfHeight, used) = Pack(glyphs, order.AsSpan(0, n), width, xs, ys);
         int height = (int)Math.Max(used, (room + width - 1) / width);
         bool coverageOnly = SystemGl.HasTexParameteri;
         int bpp = coverageOnly ? 1 : 2;
@@ -267,7 +267,7 @@ public sealed unsafe class Fonts : IDisposable
         for (int k = 0; k < n; k++)
         {
             ref var img = ref glyphs[k].Image;
-            Blit((byte*)img.Data, img.Width, img.Height, pixels, width, x[k], y[k], bpp, clear: false);
+            Blit((byte*)img.Data, img.Width, img.Height, pixels, width, xs[k], ys[k], bpp, clear: false);
         }
         var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1,
                                 Format = coverageOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha };
@@ -278,7 +278,7 @@ public sealed unsafe class Fonts : IDisposable
         // the rectangles move with the glyphs; the old ones stay readable to the end of the frame
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(Codepoints.Length * sizeof(Rectangle)));
         for (int i = 0; i < Codepoints.Length; i++) recs[i] = a.font.Recs[i];
-        for (int k = 0; k < n; k++) recs[all[k]] = new Rectangle(x[k], y[k], glyphs[k].Image.Width, glyphs[k].Image.Height);
+        for (int k = 0; k < n; k++) recs[all[k]] = new Rectangle(xs[k], ys[k], glyphs[k].Image.Width, glyphs[k].Image.Height);
         if (glyphs is not null) Raylib.UnloadFontData(glyphs, n);
         if (a.font.Texture.Id != 0) retired.Add((a.font.Texture, (nint)a.font.Recs));
         else Raylib.MemFree(a.font.Recs);
@@ -322,7 +322,7 @@ public sealed unsafe class Fonts : IDisposable
     /// Places the glyphs in <paramref name="order"/> on shelves <paramref name="width"/> wide; returns
     /// the open shelf (where the next glyph goes, and its height so far) and the height taken.
     /// </summary>
-    private static (int x, int y, int shelf, int height) Pack(GlyphInfo* glyphs, int[] order, int width, int[] x, int[] y)
+    private static (int x, int y, int shelf, int height) Pack(GlyphInfo* glyphs, ReadOnlySpan<int> order, int width, int[] x, int[] y)
     {
         int cx = Padding, cy = Padding, shelf = 0;
         foreach (int i in order)

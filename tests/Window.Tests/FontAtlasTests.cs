@@ -31,6 +31,7 @@ public sealed class FontAtlasTests
         using var dir = new TempDir();
         string ours = dir["ours.png"], raylibs = dir["raylibs.png"];
         int drawn = 0, placed = 0;
+        long garbage = -1;
         var format = PixelFormat.UncompressedGrayAlpha;
         int rc = new WindowHost(new WindowHostOptions
         {
@@ -46,6 +47,13 @@ public sealed class FontAtlasTests
                 // the atlas holds coverage alone, one byte a pixel, where the GL reads it as alpha (Mesa here)
                 format = renderer.fonts.Get(28, Sample).Texture.Format;
                 placed = renderer.fonts.placedGlyphs;
+                // glyphs first drawn later (a distance's new digit in flight) are placed without garbage,
+                // whether they fit the atlas or move it (the first few compile the code that places them)
+                foreach (var m in new[] { "Q", "Z", "#", "%" }) foreach (int s in sizes) renderer.fonts.Get(s, m);
+                var more = new[] { "&", "@", "W", "M", "X", "K" };
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                foreach (var m in more) foreach (int s in sizes) renderer.fonts.Get(s, m);
+                garbage = GC.GetAllocatedBytesForCurrentThread() - before;
                 Draw(w, h, sizes, (s, _) => theirs[Array.IndexOf(sizes, (int)s)], raylibs, glyphByGlyph);
                 foreach (var f in theirs) Raylib.UnloadFont(f);
                 drawn++;
@@ -58,6 +66,7 @@ public sealed class FontAtlasTests
         Assert.Equal(PixelFormat.UncompressedGrayscale, format);
         // the sample's glyphs at each size, and no more (its spaces are only measured)
         Assert.Equal(sizes.Length * Sample.Distinct().Count(c => c != ' '), placed);
+        Assert.Equal(0, garbage);
         Png a = Png.Load(ours), b = Png.Load(raylibs);
         int worst = 0, differing = 0, visible = 0, bled = 0;
         for (int y = 0; y < a.height; y++)
