@@ -131,8 +131,8 @@ public sealed unsafe class Fonts : IDisposable
     /// <summary>The glyph a codepoint draws with: its own, or the question mark where the font has none (as raylib).</summary>
     private static int GlyphOf(int codepoint) => IndexOf.TryGetValue(codepoint, out int i) ? i : Fallback;
 
-    // a space is only ever measured, never drawn
-    private static bool Drawn(int codepoint) => codepoint != ' ' && codepoint != '\t';
+    // a space is only ever measured, never drawn, and a line break only moves the pen
+    private static bool Drawn(int codepoint) => codepoint != ' ' && codepoint != '\t' && codepoint != '\n';
 
     private static bool Holds(Atlas a, string text)
     {
