@@ -164,6 +164,11 @@ public sealed unsafe class Renderer : IDisposable
         fonts.BeginFrame();
         var scene = engine.activeScene;
         if (!ReferenceEquals(scene, lastScene)) { terrainMeshes.Clear(); lastScene = scene; }
+        if (engine.memoryReleases != releasesSeen)
+        {
+            releasesSeen = engine.memoryReleases;
+            if (scene is not null) ReleaseGone(scene);
+        }
         // the framebuffer's size: in fullscreen without a window manager the "screen" size stays the old window's
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var rs = scene?.renderSettings ?? NoSettings;
@@ -910,6 +915,26 @@ public sealed unsafe class Renderer : IDisposable
         Raylib.SetTextureWrap(tex, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         textures[t.id] = new GpuTexture { texture = tex, lastUsed = frame };
         return tex;
+    }
+
+    private int releasesSeen;
+    private readonly HashSet<int> inScene = new();
+
+    /// <summary>
+    /// Lets go of the meshes no renderer of <paramref name="scene"/> holds any more, before the frame
+    /// uploads what took their place: a round's end swaps the whole street in the frame that asks for
+    /// memory back, and the old street's buffers stayed beside the new one's until they went undrawn
+    /// for ten seconds.
+    /// </summary>
+    private void ReleaseGone(Scene scene)
+    {
+        inScene.Clear();
+        foreach (var mr in scene.renderables.meshes) if (mr.mesh is Render.Mesh m) inScene.Add(m.id);
+        foreach (var (_, _, m) in terrainMeshes.Values) inScene.Add(m.id);
+        staleIds.Clear();
+        foreach (var (id, _) in meshes) if (!inScene.Contains(id)) staleIds.Add(id);
+        foreach (var id in staleIds) { Raylib.UnloadMesh(meshes[id].mesh); meshes.Remove(id); }
+        NativeHeap.Trim();
     }
 
     private void Evict()
