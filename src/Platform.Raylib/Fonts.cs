@@ -129,7 +129,9 @@ public sealed unsafe class Fonts : IDisposable
     }
 
     /// <summary>The glyph a codepoint draws with: its own, or the question mark where the font has none (as raylib).</summary>
-    private static int GlyphOf(int codepoint) => IndexOf.TryGetValue(codepoint, out int i) ? i : Fallback;
+    /// <remarks>Every text is checked every frame it is drawn: the printable ASCII, the set's first 95, skip the dictionary.</remarks>
+    private static int GlyphOf(int codepoint) =>
+        codepoint is >= 32 and < 127 ? codepoint - 32 : IndexOf.TryGetValue(codepoint, out int i) ? i : Fallback;
 
     // a space is only ever measured, never drawn, and a line break only moves the pen
     private static bool Drawn(int codepoint) => codepoint != ' ' && codepoint != '\t' && codepoint != '\n';

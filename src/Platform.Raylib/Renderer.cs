@@ -933,15 +933,20 @@ public sealed unsafe class Renderer : IDisposable
         foreach (var (_, _, m) in terrainMeshes.Values) inScene.Add(m.id);
         staleIds.Clear();
         foreach (var (id, _) in meshes) if (!inScene.Contains(id)) staleIds.Add(id);
-        foreach (var id in staleIds) { Raylib.UnloadMesh(meshes[id].mesh); meshes.Remove(id); }
+        UnloadStaleMeshes();
         NativeHeap.Trim();
+    }
+
+    private void UnloadStaleMeshes()
+    {
+        foreach (var id in staleIds) { Raylib.UnloadMesh(meshes[id].mesh); meshes.Remove(id); }
     }
 
     private void Evict()
     {
         staleIds.Clear();
         foreach (var (id, gm) in meshes) if (frame - gm.lastUsed > EvictAfterFrames) staleIds.Add(id);
-        foreach (var id in staleIds) { Raylib.UnloadMesh(meshes[id].mesh); meshes.Remove(id); }
+        UnloadStaleMeshes();
         staleIds.Clear();
         foreach (var (id, gt) in textures) if (frame - gt.lastUsed > EvictAfterFrames) staleIds.Add(id);
         foreach (var id in staleIds) { Raylib.UnloadTexture(textures[id].texture); textures.Remove(id); }
