@@ -109,6 +109,32 @@ public class BodyTests
         Assert.Equal(30f, p.body.velocity.Z, 4);
     }
 
+    /// <summary>
+    /// A move may take the ball a little down or metres sideways: whatever it lands in touches it in the
+    /// step it lands, whether the move stays inside the room the broad phase keeps around a moving ball or not.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)] // 8 cm down onto the shelf it flies over
+    [InlineData(12f)] // and 12 m sideways onto another
+    public void AMovedBallTouchesWhatItLandsInAtThatStep(float sideways)
+    {
+        const float x0 = TestWorld.StreetX;
+        var p = new PhysicsScene(new Vector3(x0, 5.03f, 1000), s =>
+        {
+            s.Add(Box("Shelf", new Vector3(x0, 4f, 1100), new Vector3(1, 1, 200)));
+            s.Add(Box("Other", new Vector3(x0 + 12f, 4f, 1100), new Vector3(1, 1, 200)));
+        });
+        p.body.useGravity = false;
+        p.body.velocity = new Vector3(0, 0, 30);
+        p.Step(5);
+        Assert.Empty(p.ballLog.lines); // 3 cm clear of the shelf
+
+        // sunk 5 cm into a shelf's top
+        p.body.MovePosition(new Vector3(x0 + sideways, 4.95f, p.ball.position.Z));
+        p.Step();
+        Assert.Equal([sideways == 0 ? "contact Shelf" : "contact Other"], p.ballLog.lines);
+    }
+
     [Fact]
     public void NoDragInFlightAndGroundDampingOnTheGround()
     {
