@@ -15,6 +15,8 @@ public sealed class ball : Component
 {
     /// <summary>The street band in world x; steering acts only strictly inside it.</summary>
     public const float SteerMinX = 14401f, SteerMaxX = 15850f;
+    // A steering move stops this far inside the band's edge: past it the ball could never be steered back.
+    private const float EdgeInset = 0.01f;
 
     private player pl = null!;
     public bool grounded;
@@ -110,6 +112,7 @@ public sealed class ball : Component
     private void Steer(Vector3 target)
     {
         target = StopAtWalls(gameObject.position, target);
+        target.X = Math.Clamp(target.X, SteerMinX + EdgeInset, SteerMaxX - EdgeInset);
         body.MovePosition(target);
         steerTarget = target;
     }

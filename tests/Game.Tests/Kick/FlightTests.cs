@@ -34,6 +34,31 @@ public class FlightTests
         Assert.Equal(x, b.gameObject.position.X);
     }
 
+    /// <summary>
+    /// Held toward an edge at flight speed the ball crosses the town in a second or two; it stops inside the
+    /// band, where steering still acts, so it can be steered back.
+    /// </summary>
+    [Theory]
+    [InlineData(Key.Left, Key.Right)]
+    [InlineData(Key.Right, Key.Left)]
+    public void SteeredToABandEdgeTheBallStaysInsideAndSteersBack(Key toward, Key back)
+    {
+        using var f = new KickFixture();
+        var b = Flying(f, Street.KickLineX, 100f);
+        var input = f.h.host.input;
+        input.Hold(toward);
+        f.Frames(240);
+        float x = b.gameObject.position.X;
+        Assert.InRange(x, ball.SteerMinX, ball.SteerMaxX);
+        Assert.True(x != ball.SteerMinX && x != ball.SteerMaxX, $"on the edge at {x}");
+        Assert.True(MathF.Min(x - ball.SteerMinX, ball.SteerMaxX - x) < 1f, $"stopped {x} short of the edge");
+
+        input.ReleaseAll();
+        input.Hold(back);
+        f.Frames(60);
+        Assert.True(MathF.Abs(b.gameObject.position.X - x) > 100f, $"steered back from {x} to {b.gameObject.position.X}");
+    }
+
     [Theory]
     [InlineData(40f, 0.5f)]
     [InlineData(80f, 1f)]
