@@ -24,9 +24,7 @@ public static class OverheadHarness
         g.PlayUntilRound(2); // warm-up
         var game = g.engine.activeScene!.FindComponent<upgradaion>()!;
 
-        const float h = 1f / 60f;
-        int bareRounds = 0;
-        long bareTicks = 0, bareSteps = 0, bareAlloc = 0, awakeTicks = 0;
+        var bare = new List<(World world, World awake, long steps)>();
         long gameTicks = 0, frames = 0, gameAlloc = 0;
         double gameSeconds = 0;
         int shapes = 0, bodies = 0;
@@ -53,27 +51,30 @@ public static class OverheadHarness
             }
             gameSeconds += g.engine.Time.time - t0;
             frames += roundFrames;
-            if (copy is null) continue;
+            if (copy is not null) bare.Add((copy, awake!, roundFrames));
+        }
 
-            // The round's bare worlds, stepped one fixed step a frame as the headless host does, right after
-            // the round: the machine's speed drifts over a run, and the two halves of a ratio should share it.
-            long ba = GC.GetAllocatedBytesForCurrentThread();
-            long bs = Stopwatch.GetTimestamp();
-            for (long i = 0; i < roundFrames; i++) copy.Step(h, false);
-            bareTicks += Stopwatch.GetTimestamp() - bs;
-            bareAlloc += GC.GetAllocatedBytesForCurrentThread() - ba;
-            bareSteps += roundFrames;
-            copy.Dispose();
-            bs = Stopwatch.GetTimestamp();
-            for (long i = 0; i < roundFrames; i++) awake!.Step(h, false);
-            awakeTicks += Stopwatch.GetTimestamp() - bs;
-            awake!.Dispose();
-            bareRounds++;
+        // the bare worlds, stepped one fixed step a frame as the headless host does
+        const float h = 1f / 60f;
+        long bareTicks = 0, bareSteps = 0, bareAlloc = 0, awakeTicks = 0;
+        foreach (var (world, awake, steps) in bare)
+        {
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            long s = Stopwatch.GetTimestamp();
+            for (long i = 0; i < steps; i++) world.Step(h, false);
+            bareTicks += Stopwatch.GetTimestamp() - s;
+            bareAlloc += GC.GetAllocatedBytesForCurrentThread() - a;
+            bareSteps += steps;
+            world.Dispose();
+            s = Stopwatch.GetTimestamp();
+            for (long i = 0; i < steps; i++) awake.Step(h, false);
+            awakeTicks += Stopwatch.GetTimestamp() - s;
+            awake.Dispose();
         }
 
         double gameMs = gameTicks * 1000.0 / Stopwatch.Frequency, bareMs = bareTicks * 1000.0 / Stopwatch.Frequency;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"overhead, {bareRounds} rounds: game {gameMs:0} ms for {frames} frames ({gameMs * 1000 / frames:0.0} us/frame, {gameMs / bareRounds:0.0} ms/round, {gameSeconds / (gameMs / 1000):0}x real time, {gameAlloc / 1024} KiB allocated)"));
+            $"overhead, {bare.Count} rounds: game {gameMs:0} ms for {frames} frames ({gameMs * 1000 / frames:0.0} us/frame, {gameMs / bare.Count:0.0} ms/round, {gameSeconds / (gameMs / 1000):0}x real time, {gameAlloc / 1024} KiB allocated)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  bare physics world ({bodies} bodies, {shapes} shapes at most): {bareMs:0} ms for {bareSteps} steps ({bareMs * 1000 / bareSteps:0.0} us/step, {bareAlloc / 1024} KiB allocated)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game loop / bare physics: {gameMs / bareMs:0.00}x"));
