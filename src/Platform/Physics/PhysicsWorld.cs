@@ -476,7 +476,7 @@ public sealed class PhysicsWorld : IDisposable
             if (be.shifted)
             {
                 be.shifted = false;
-                Place(jb, (Vector3)jb.Position - be.sweepShift);
+                jb.Position = (Vector3)jb.Position - be.sweepShift;
             }
             var o = be.rb.gameObject;
             o.position = jb.Position;
@@ -505,7 +505,7 @@ public sealed class PhysicsWorld : IDisposable
         if (rb.pendingMove is Vector3 target)
         {
             rb.pendingMove = null;
-            Place(jb, target);
+            jb.Position = target;
         }
 
         if (rb.isKinematic)
@@ -537,28 +537,6 @@ public sealed class PhysicsWorld : IDisposable
 
         ApplyMaterials(be, jb);
         Sweep(be, jb, v * h);
-    }
-
-    /// <summary>
-    /// Puts a body at a new place as Jitter's position setter does (its contacts discarded, the body woken),
-    /// but takes a shape out of the tree and back in only when its box has left the room the tree keeps
-    /// around it, as the step's own broadphase does. The setter does that every time, and the ball is
-    /// placed each step (its steering, its sweep): it cost a quarter of a headless frame. Every shape the
-    /// box can touch within that room is already paired with the ball, so the step finds the same contacts.
-    /// </summary>
-    private void Place(RigidBody jb, JVector position)
-    {
-        jb.Data.Position = position;
-        var tree = J.DynamicTree;
-        var shapes = jb.Shapes;
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            var shape = shapes[i];
-            shape.UpdateWorldBoundingBox();
-            if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
-        }
-        jb.ClearContactCache();
-        if (!jb.IsActive) jb.SetActivationState(true);
     }
 
     private static float Decay(float fractionPerSecond, float h) =>
@@ -626,7 +604,7 @@ public sealed class PhysicsWorld : IDisposable
             if (ol > 0f && depth > sphere.radius * SweepDepthFraction)
             {
                 Vector3 shift = hitCentre - outward * SweepNudge - (Vector3)centre;
-                Place(jb, (Vector3)jb.Position + shift);
+                jb.Position = (Vector3)jb.Position + shift;
                 be.sweepShift = shift - outward * Vector3.Dot(shift, outward);
                 be.shifted = true;
                 triggerLimit = lambda;
