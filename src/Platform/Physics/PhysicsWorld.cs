@@ -461,13 +461,18 @@ public sealed class PhysicsWorld : IDisposable
         Sync();
         if (jworld is null) return;
 
+        bool anyMoving = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             var be = bodies[i];
-            if (be.jbody is RigidBody jb) PrepareBody(be, jb, h);
+            if (be.jbody is not RigidBody jb) continue;
+            PrepareBody(be, jb, h);
+            anyMoving |= jb.MotionType == MotionType.Dynamic;
         }
 
-        jworld.Step(h, false);
+        // With every body frozen Jitter tests no pair and moves nothing (a frozen body has no velocity), yet
+        // its step costs a third of a flight's; a third of the game's frames (aiming, results, shop) are such.
+        if (anyMoving) jworld.Step(h, false);
 
         for (int i = 0; i < bodies.Count; i++)
         {

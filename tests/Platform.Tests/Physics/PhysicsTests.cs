@@ -84,9 +84,11 @@ public class BodyTests
         Assert.Equal(Vector3.Zero, p.body.velocity);
         Assert.Equal(Vector3.Zero, p.body.angularVelocity);
         var at = p.ball.position;
+        var turned = p.ball.rotation;
         p.body.AddForce(new Vector3(0, 1000, 0));
         p.Step(30);
         Assert.Equal(at, p.ball.position);
+        Assert.Equal(turned, p.ball.rotation);
         Assert.Equal(Vector3.Zero, p.body.velocity);
         p.body.isKinematic = false;
         p.Step();
@@ -133,6 +135,24 @@ public class BodyTests
         p.body.MovePosition(new Vector3(x0 + sideways, 4.95f, p.ball.position.Z));
         p.Step();
         Assert.Equal([sideways == 0 ? "contact Shelf" : "contact Other"], p.ballLog.lines);
+    }
+
+    /// <summary>While every body is frozen the world is not stepped at all; moves made then must still count.</summary>
+    [Fact]
+    public void AFrozenBallMovedOntoAShelfTouchesItInTheStepItIsReleased()
+    {
+        const float x0 = TestWorld.StreetX;
+        var p = new PhysicsScene(new Vector3(x0, 20f, 1000), s =>
+            s.Add(Box("Other", new Vector3(x0 + 12f, 4f, 1000), new Vector3(1, 1, 200))));
+        p.body.isKinematic = true;
+        p.Step(3);
+        p.body.MovePosition(new Vector3(x0 + 12f, 4.95f, 1000)); // sunk 5 cm into the shelf's top
+        p.Step(3);
+        Assert.Empty(p.ballLog.lines);
+        Assert.Equal(4.95f, p.ball.position.Y);
+        p.body.isKinematic = false;
+        p.Step();
+        Assert.Equal(["contact Other"], p.ballLog.lines);
     }
 
     [Fact]
