@@ -79,8 +79,24 @@ internal sealed class EntryBox : BoxShape, IEntryShape
 internal sealed class EntryTransformed : TransformedShape, IEntryShape
 {
     public EntryTransformed(RigidBodyShape inner, JVector translation, JMatrix rotation, ColliderEntry entry)
-        : base(inner, translation, rotation) { this.entry = entry; }
+        : base(inner, translation, rotation) { this.entry = entry; box = inner as BoxShape; }
     public ColliderEntry entry { get; }
+    private readonly BoxShape? box;
+
+    /// <summary>
+    /// Every static box is one of these, and the ground ray and the steering's wall rays meet them every
+    /// tick. Jitter tests a turned shape by iterating on its support points; a box's own slab test is
+    /// exact and several times cheaper, so the ray is turned into the box's frame instead.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (box is null) return base.LocalRayCast(origin, direction, out normal, out lambda);
+        var turn = Transformation; // a rotation: its transpose turns back
+        bool hit = box.LocalRayCast(JVector.TransposedTransform(origin - Translation, turn),
+            JVector.TransposedTransform(direction, turn), out var n, out lambda);
+        normal = JVector.Transform(n, turn);
+        return hit;
+    }
 }
 
 /// <summary>A pair of colliders seen touching (or overlapping) in one step.</summary>

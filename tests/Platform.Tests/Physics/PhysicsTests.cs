@@ -444,6 +444,57 @@ public class QueryAndLifetimeTests
         Assert.False(p.physics.Raycast(new Vector3(0, 10, 0), Vector3.Zero, out _, 100f));
     }
 
+    /// <summary>A box of 4 × 2 × 6 m at (10, 2, -5), turned: rays find its faces where they are turned to.</summary>
+    [Theory]
+    // turned a quarter about y, it is 6 m long in x: hit at x = 7 on the face that looks back at the ray
+    [InlineData(0f, 90f, 0f, 0f, 2f, -5f, 1f, 0f, 0f, 7f, -1f, 0f, 0f)]
+    // 2.5 m off its centre in z the ray passes where the box stood before it turned
+    [InlineData(0f, 90f, 0f, 0f, 2f, -2.5f, 1f, 0f, 0f, -1f, 0f, 0f, 0f)]
+    // tipped a quarter about z, it stands 4 m tall: its top is at y = 4
+    [InlineData(0f, 0f, 90f, 10f, 10f, -5f, 0f, -1f, 0f, 6f, 0f, 1f, 0f)]
+    // a ray from inside does not see it, and one pointing away misses
+    [InlineData(0f, 90f, 0f, 10f, 2f, -5f, 1f, 0f, 0f, -1f, 0f, 0f, 0f)]
+    [InlineData(0f, 90f, 0f, 0f, 2f, -5f, -1f, 0f, 0f, -1f, 0f, 0f, 0f)]
+    public void RaysMeetATurnedBoxOnItsTurnedFaces(float ex, float ey, float ez, float ox, float oy, float oz,
+        float dx, float dy, float dz, float distance, float nx, float ny, float nz)
+    {
+        var p = new PhysicsScene(new Vector3(0, 500, 0), s =>
+            s.Add(Box("Turned", new Vector3(10, 2, -5), new Vector3(4, 2, 6)).Rotated(new Vector3(ex, ey, ez))));
+        bool got = p.physics.Raycast(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz), out var hit, 100f, p.body);
+        Assert.Equal(distance >= 0, got);
+        if (!got) return;
+        Assert.Equal(distance, hit.distance, 4);
+        Assert.True(Vector3.Distance(new Vector3(nx, ny, nz), hit.normal) < 1e-5f, $"normal {hit.normal}");
+    }
+
+    /// <summary>At an odd angle, against Jitter's own general ray test on the same box (good to a tenth of a millimetre).</summary>
+    [Fact]
+    public void RaysMeetAnObliqueBoxWhereJittersGeneralTestDoes()
+    {
+        var centre = new Vector3(10, 2, -5);
+        var p = new PhysicsScene(new Vector3(0, 500, 0), s =>
+            s.Add(Box("Oblique", centre, new Vector3(4, 2, 6)).Rotated(new Vector3(25, 40, 15))));
+        var q = p.scene.Find("Oblique")!.rotation;
+        var box = new Jitter2.Collision.Shapes.BoxShape(4, 2, 6);
+        var origins = new[] { new Vector3(0, 2, -5), new Vector3(10, 12, -4), new Vector3(18, -3, 3), new Vector3(4, 6, -14) };
+        var offsets = new[] { Vector3.Zero, new Vector3(0.7f, -0.4f, 0.9f), new Vector3(-1.3f, 0.5f, 0.2f), new Vector3(2.5f, 2.5f, 2.5f) };
+        int hits = 0;
+        foreach (var o in origins)
+            foreach (var off in offsets)
+            {
+                var dir = Vector3.Normalize(centre + off - o);
+                bool expected = Jitter2.Collision.NarrowPhase.RayCast(box, (Jitter2.LinearMath.JQuaternion)q, centre, o, dir,
+                    out float lambda, out var normal);
+                bool got = p.physics.Raycast(o, dir, out var hit, 100f, p.body);
+                Assert.Equal(expected, got);
+                if (!got) continue;
+                hits++;
+                Assert.Equal(lambda, hit.distance, 3);
+                Assert.True(Vector3.Dot(normal, hit.normal) > 0.9999f, $"normal {hit.normal} against {(Vector3)normal}");
+            }
+        Assert.True(hits >= 12, $"only {hits} of the rays hit: the case shows little");
+    }
+
     [Fact]
     public void BlocksOfStaticBoxesComeAndGo()
     {
