@@ -510,7 +510,11 @@ public sealed class PhysicsWorld : IDisposable
         if (rb.pendingMove is Vector3 target)
         {
             rb.pendingMove = null;
-            jb.Position = target;
+            // Most steering moves (no input, or stopped at a wall) are to where the ball already is. The
+            // setter would take it out of Jitter's tree and put it back, though the last step left the tree
+            // current; only its dropping of the cached contact points is kept, so the solver goes on as it did.
+            if ((Vector3)jb.Position != target) jb.Position = target;
+            else jb.ClearContactCache();
         }
 
         if (rb.isKinematic)
