@@ -590,6 +590,7 @@ public sealed class PhysicsWorld : IDisposable
 
         var tree = jworld!.DynamicTree;
         JVector centre = (Vector3)jb.Position + Vector3.Transform(sphere.bodyOffset, (Quaternion)jb.Orientation);
+        if (NothingWithin(tree, sphere, centre, travel)) return;
         JVector dir = travel;
         float triggerLimit = 1f;
         queryBody = be;
@@ -630,6 +631,25 @@ public sealed class PhysicsWorld : IDisposable
         sweptTriggers.Clear();
         sweptSphere = null;
         queryBody = null;
+    }
+
+    // How far inside its room in the tree a sweep must stay for the room to vouch for it.
+    private const float RoomMargin = 0.01f;
+
+    /// <summary>
+    /// True when the sweep can meet nothing, so need not walk the tree: it stays inside the room Jitter's tree
+    /// keeps round the sphere, and the tree holds no pair at all. Every two shapes of different bodies whose
+    /// rooms overlap are a pair, and the static shapes are all on one body, so no pair means no shape's room
+    /// reaches the sphere's. A third of the sweeps of the bot's flights are such.
+    /// </summary>
+    private static bool NothingWithin(DynamicTree tree, ColliderEntry sphere, JVector centre, Vector3 travel)
+    {
+        if (tree.HashSetInfo.Count != 0 || sphere.shape is not IDynamicTreeProxy proxy) return false;
+        var room = tree.Nodes[proxy.NodePtr].ExpandedBox;
+        Vector3 from = centre, to = from + travel, reach = new(sphere.radius + RoomMargin);
+        Vector3 lo = Vector3.Min(from, to) - reach, hi = Vector3.Max(from, to) + reach;
+        return lo.X >= room.Min.X && lo.Y >= room.Min.Y && lo.Z >= room.Min.Z
+            && hi.X <= room.Max.X && hi.Y <= room.Max.Y && hi.Z <= room.Max.Z;
     }
 
     private ColliderEntry? sweptSphere;

@@ -219,6 +219,35 @@ public class ContactTests
         }
     }
 
+    /// <summary>
+    /// High in the open, with nothing near, a step's sweep is left out; a thin wall met there must still stop
+    /// the ball, also when a move every step (a steering nudge) leaves the tree no room ahead of it.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFastBallInTheOpenStillMeetsAThinWall(bool nudged)
+    {
+        const float x0 = TestWorld.StreetX;
+        for (int k = 0; k < 6; k++)
+        {
+            // several starting places, so the wall falls at every place between two steps
+            var p = new PhysicsScene(new Vector3(x0, 100f, 1000f + k * 0.61f),
+                s => s.Add(Box("Wall", new Vector3(x0, 100f, 1100f), new Vector3(20, 20, 0.05f))), radius: 0.3f);
+            p.body.useGravity = false;
+            p.body.velocity = new Vector3(0, 0, 200f);
+            float furthest = float.MinValue;
+            for (int i = 0; i < 60; i++)
+            {
+                if (nudged) p.body.MovePosition(p.ball.position + new Vector3(0.001f, 0, 0));
+                p.Step();
+                furthest = MathF.Max(furthest, p.ball.position.Z);
+            }
+            Assert.True(furthest < 1100f, $"start {k}: the ball went through the wall to z = {furthest}");
+            Assert.Contains("contact Wall", p.ballLog.lines);
+        }
+    }
+
     [Fact]
     public void CatchingAFastBallAtTheGroundAddsNoDistance()
     {
