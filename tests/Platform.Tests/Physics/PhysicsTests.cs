@@ -292,6 +292,8 @@ public class ContactTests
         { "a wall 4.5 m on", "contact Wall enter Near enter Far" },
         // sunk into the road it skims along: a solid hit at the start that is the solver's, and stops nothing
         { "the road under it", "enter Near enter Far enter Behind" },
+        // and with Far the only volume, a solid box made one after it joined the world
+        { "the road under it, Far made a volume", "enter Far" },
     };
 
     [Theory, MemberData(nameof(ThinVolumesInOneStep))]
@@ -299,16 +301,21 @@ public class ContactTests
     {
         // 340 m/s: one step carries the ball 5.7 m, through all three thin volumes unless something stops it
         const float z = 21000f;
-        bool road = around == "the road under it";
+        bool road = around.StartsWith("the road under it"), madeVolume = around.EndsWith("made a volume");
         float y = road ? 0.2f : 5f;
         var p = new PhysicsScene(new Vector3(TestWorld.StreetX, y, z), s =>
         {
-            s.Add(Box("Near", new Vector3(TestWorld.StreetX, y, z + 2f), new Vector3(4, 4, 0.1f), trigger: true));
-            s.Add(Box("Far", new Vector3(TestWorld.StreetX, y, z + 3f), new Vector3(4, 4, 0.1f), trigger: true));
+            if (!madeVolume) s.Add(Box("Near", new Vector3(TestWorld.StreetX, y, z + 2f), new Vector3(4, 4, 0.1f), trigger: true));
+            s.Add(Box("Far", new Vector3(TestWorld.StreetX, y, z + 3f), new Vector3(4, 4, 0.1f), trigger: !madeVolume));
             if (around == "a wall 4.5 m on") s.Add(Box("Wall", new Vector3(TestWorld.StreetX, y, z + 5f), new Vector3(4, 4, 1f)));
             if (road) s.Add(Box("Road", new Vector3(TestWorld.StreetX, -0.5f, z), new Vector3(20, 1, 40)));
-            s.Add(Box("Behind", new Vector3(TestWorld.StreetX, y, z + 5.6f), new Vector3(4, 4, 0.1f), trigger: true));
+            if (!madeVolume) s.Add(Box("Behind", new Vector3(TestWorld.StreetX, y, z + 5.6f), new Vector3(4, 4, 0.1f), trigger: true));
         });
+        if (madeVolume)
+        {
+            p.physics.Raycast(p.ball.position, Vector3.UnitY, out _, 1f); // the world is built at the first query
+            p.scene.Find("Far")!.GetComponent<BoxCollider>()!.isTrigger = true;
+        }
         p.body.useGravity = false;
         p.body.velocity = new Vector3(0, 0, 340f);
         p.Step();
