@@ -503,7 +503,7 @@ public class QueryAndLifetimeTests
         Assert.True(Vector3.Distance(new Vector3(nx, ny, nz), hit.normal) < 1e-5f, $"normal {hit.normal}");
     }
 
-    /// <summary>At an odd angle, against Jitter's own general ray test on the same box (good to a tenth of a millimetre).</summary>
+    /// <summary>At an odd angle, against Jitter's own general ray test on the same box (it is good to about a millimetre).</summary>
     [Fact]
     public void RaysMeetAnObliqueBoxWhereJittersGeneralTestDoes()
     {
