@@ -63,6 +63,11 @@ public sealed class GhostBall : Component
         beaten = true;
     }
 
+    /// <summary>Waits for the best flight's file to be written (a save is written off the frame thread).</summary>
+    public void FlushFile() => file?.Flush();
+
+    protected override void OnDestroyed() => FlushFile();
+
     protected override void OnTick()
     {
         // the ghost keeps the live round's clock: the steps since its tap, held once the flight ends

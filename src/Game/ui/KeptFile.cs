@@ -7,7 +7,8 @@ namespace StreetKick;
 /// One of our own files in the data folder (statistics, the best flight), read and written the
 /// store's way through <see cref="DataFile"/>. A file that was read but is damaged, foreign or
 /// too big is moved aside with one line and replaced at the next save; one that is there but
-/// cannot be read leaves this file memory-only for the session, also with one line.
+/// cannot be read leaves this file memory-only for the session, also with one line. Saves are
+/// written off the caller's thread (see <see cref="Save"/>); <see cref="Flush"/> waits for them.
 /// </summary>
 [CompiledAhead]
 public sealed class KeptFile
@@ -67,21 +68,57 @@ public sealed class KeptFile
         return null;
     }
 
-    /// <summary>Replaces the file atomically; a failure is said once and the next save tries again.</summary>
-    public bool Save(ReadOnlySpan<byte> bytes)
+    // The frame must not wait on the disk: a write ends in a sync, which takes a millisecond here and
+    // far longer on a slow disk. So a save hands its bytes to a pool thread; saves that come while one
+    // is being written are merged into the newest.
+    private readonly object gate = new();
+    private byte[]? queued;
+    private Task? writer;
+
+    /// <summary>
+    /// Replaces the file atomically with <paramref name="bytes"/> (copied), written on a pool thread;
+    /// the newest of saves that come quickly is the one kept. A failure is said once and the next save
+    /// tries again.
+    /// </summary>
+    public void Save(ReadOnlySpan<byte> bytes)
     {
-        if (memoryOnly) return false;
-        try
+        if (memoryOnly) return;
+        lock (gate)
         {
-            DataFile.Write(path, bytes);
-            writeFailureLogged = false;
-            return true;
+            queued = bytes.ToArray();
+            writer ??= Task.Run(WriteQueued);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    }
+
+    /// <summary>Waits until every save so far is on disk (or has failed and been said).</summary>
+    public void Flush()
+    {
+        Task? running;
+        lock (gate) running = writer;
+        running?.Wait();
+    }
+
+    private void WriteQueued()
+    {
+        while (true)
         {
-            if (!writeFailureLogged) log?.Diagnostic($"StreetKick: could not save the {what} to {path}: {e.Message} (will try again)");
-            writeFailureLogged = true;
-            return false;
+            byte[] bytes;
+            lock (gate)
+            {
+                if (queued is null) { writer = null; return; }
+                bytes = queued;
+                queued = null;
+            }
+            try
+            {
+                DataFile.Write(path, bytes);
+                writeFailureLogged = false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (!writeFailureLogged) log?.Diagnostic($"StreetKick: could not save the {what} to {path}: {e.Message} (will try again)");
+                writeFailureLogged = true;
+            }
         }
     }
 }

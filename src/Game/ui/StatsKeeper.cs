@@ -39,4 +39,7 @@ public sealed class StatsKeeper : Component
         stats.Add(game.final_distance, recorder.grade, upgradaion.goalScored, game.dolar, game.levelCompleted);
         file?.Save(stats.Encode());
     }
+
+    // the game's end (or a scene change) waits for the last collection's save
+    protected override void OnDestroyed() => file?.Flush();
 }

@@ -2,7 +2,8 @@ namespace StreetKick.Platform.Services;
 
 /// <summary>
 /// The game's debug log: free-form lines on standard output, exactly as written. Engine
-/// diagnostics go to standard error through <see cref="Diagnostic"/> so the two never mix.
+/// diagnostics go to standard error through <see cref="Diagnostic"/> so the two never mix; those
+/// may come from the threads that write files, so their writer is a synchronized one.
 /// </summary>
 public sealed class DebugLog
 {
@@ -12,7 +13,7 @@ public sealed class DebugLog
     public DebugLog(TextWriter? output = null, TextWriter? diagnostics = null)
     {
         this.output = output ?? Console.Out;
-        this.diagnostics = diagnostics ?? Console.Error;
+        this.diagnostics = TextWriter.Synchronized(diagnostics ?? Console.Error);
     }
 
     /// <summary>Lines written so far, when capture is on (tests and the autoplay bot read them).</summary>

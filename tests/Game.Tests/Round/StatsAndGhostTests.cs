@@ -110,6 +110,7 @@ public sealed class StatsAndGhostTests
             }
             if (recorder.last is { complete: true } last && h.Get<upgradaion>().pl.des)
             {
+                ghost.FlushFile();
                 var onDisk = BestFlight.Decode(File.ReadAllBytes(path));
                 Assert.Equal(Math.Max(written, last.finalDistance), onDisk.finalDistance);
                 written = onDisk.finalDistance;
@@ -156,6 +157,31 @@ public sealed class StatsAndGhostTests
         Directory.CreateDirectory(path);
         Play(dir, 1, seed: 4); // plays and collects without a statistics file
         Assert.True(Directory.Exists(path));
+    }
+
+    [Fact]
+    public void SavesWrittenOffTheFrameKeepTheNewestAndAFailedOneIsSaidOnceAndTriedAgain()
+    {
+        using var temp = new TempDir("kept");
+        var errors = new StringWriter();
+        var file = new KeptFile(temp.path, "kept.json", "test file", 1024, new DebugLog(TextWriter.Null, errors));
+        for (int i = 0; i < 200; i++) file.Save(Encoding.UTF8.GetBytes($"save {i}"));
+        file.Flush();
+        Assert.Equal("save 199", File.ReadAllText(file.path));
+
+        // a folder where the file goes: every save fails, and says so once
+        File.Delete(file.path);
+        Directory.CreateDirectory(file.path);
+        for (int i = 0; i < 3; i++) { file.Save("lost"u8); file.Flush(); }
+        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("could not save the test file"));
+        Assert.Empty(Directory.GetFiles(temp.path));
+
+        // gone again: the next save lands, and nothing of the failed ones is left about
+        Directory.Delete(file.path);
+        file.Save("back"u8);
+        file.Flush();
+        Assert.Equal("back", File.ReadAllText(file.path));
+        Assert.Single(Directory.GetFileSystemEntries(temp.path));
     }
 
     [Fact]
