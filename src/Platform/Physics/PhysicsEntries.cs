@@ -21,6 +21,8 @@ internal sealed class ColliderEntry
 
     public bool trigger => collider.isTrigger;
     public bool inWorld => shape is not null;
+    /// <summary>On the world's list of static triggers.</summary>
+    public bool listedVolume;
 
     // static boxes: world pose, for the flat-top rule at seams between ground boxes
     public bool flatTop;

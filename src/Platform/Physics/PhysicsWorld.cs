@@ -34,6 +34,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<ColliderEntry> colliders = new();
     private readonly List<BodyEntry> bodies = new();
     private readonly List<ColliderEntry> dirtyColliders = new();
+    private readonly List<ColliderEntry> staticVolumes = new();
     private readonly List<BodyEntry> dirtyBodies = new();
     private bool recheckAll;
     private bool collidersRemoved;
@@ -159,6 +160,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void ColliderChanged(Collider c)
     {
         if (c.backing is not ColliderEntry e || e.removed) return;
+        ListVolume(e); // a static box made a volume (or solid) stays in the world as it is
         MarkDirty(e);
         if (e.body is not null) e.body.massDirty = true;
     }
@@ -412,6 +414,16 @@ public sealed class PhysicsWorld : IDisposable
         }
         e.shape = shape;
         e.body = target;
+        ListVolume(e);
+    }
+
+    /// <summary>Keeps <see cref="staticVolumes"/> to the static triggers in the world.</summary>
+    private void ListVolume(ColliderEntry e)
+    {
+        bool listed = e.inWorld && e.body is null && e.trigger;
+        if (listed == e.listedVolume) return;
+        e.listedVolume = listed;
+        if (listed) staticVolumes.Add(e); else staticVolumes.Remove(e);
     }
 
     private void Detach(ColliderEntry e)
@@ -420,6 +432,7 @@ public sealed class PhysicsWorld : IDisposable
         var be = e.body;
         e.shape = null;
         e.body = null;
+        ListVolume(e);
         if (jworld is not { IsDisposed: false }) return;
         if (be is null)
             staticBody!.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
@@ -597,7 +610,8 @@ public sealed class PhysicsWorld : IDisposable
 
         // One walk of the tree looks for the solid hit and, on the way, the triggers. Solid hits narrow the
         // walk as a walk for them alone would; so the triggers it saw are all there are only when it found
-        // no solid hit. Otherwise they are looked for again below, as they always were.
+        // no solid hit. After a hit, those it saw may lie past where the ball stops: the triggers are looked
+        // for again below, up to the hit, if one may lie that near.
         sweptTriggers.Clear();
         bool solidHit = tree.SweepCastSphere(sphere.radius, centre, dir, 1f, solidOrTriggerPre, solidOrTriggerPost,
             out _, out _, out var onTarget, out _, out var lambda);
@@ -622,15 +636,35 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         sweptSphere = sphere;
-        if (solidHit)
-            tree.SweepCastSphere(sphere.radius, centre, dir, triggerLimit, triggerPre, triggerPost,
-                out _, out _, out _, out _, out _);
-        else
+        if (!solidHit)
             for (int i = 0; i < sweptTriggers.Count; i++)
                 RecordSweptTrigger(sweptTriggers[i]);
+        else if (VolumeNear(be, centre, travel * triggerLimit, sphere.radius))
+            tree.SweepCastSphere(sphere.radius, centre, dir, triggerLimit, triggerPre, triggerPost,
+                out _, out _, out _, out _, out _);
         sweptTriggers.Clear();
         sweptSphere = null;
         queryBody = null;
+    }
+
+    /// <summary>
+    /// Whether a trigger may lie on a sweep's way: a static one whose box reaches the swept box, or any moving
+    /// body's but the swept body's own. A ball rolling on the ground hits it every step, and the walk for the
+    /// volumes that must follow such a hit mostly finds none: there are a few dozen of them in a street.
+    /// </summary>
+    private bool VolumeNear(BodyEntry swept, JVector centre, Vector3 travel, float radius)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i] != swept && bodies[i].jbody is not null) return true;
+        Vector3 from = centre, to = from + travel, reach = new(radius + RoomMargin);
+        Vector3 lo = Vector3.Min(from, to) - reach, hi = Vector3.Max(from, to) + reach;
+        for (int i = 0; i < staticVolumes.Count; i++)
+        {
+            var box = staticVolumes[i].shape!.WorldBoundingBox;
+            if (box.Min.X <= hi.X && box.Max.X >= lo.X && box.Min.Y <= hi.Y && box.Max.Y >= lo.Y
+                && box.Min.Z <= hi.Z && box.Max.Z >= lo.Z) return true;
+        }
+        return false;
     }
 
     // How far inside its room in the tree a sweep must stay for the room to vouch for it.

@@ -322,6 +322,31 @@ public class ContactTests
         Assert.Equal(expected, string.Join(' ', p.ballLog.lines.Where(l => l != "contact Road")));
     }
 
+    // The sweep's one walk of the tree may meet the line before the road (and keeps it while no solid hit
+    // has narrowed the walk); it must still count only what lies short of where the ball lands.
+    [Theory]
+    [InlineData(true, 4f)]
+    [InlineData(false, 4f)]
+    [InlineData(true, 12f)]
+    [InlineData(false, 12f)]
+    public void AVolumePastWhereAFastBallLandsIsNotMetInThatStep(bool roadFirst, float lineWidth)
+    {
+        // the step carries the ball 5.7 m on and 1 m down: it lands on the road about 2.8 m on, short of the line
+        const float z = 21000f;
+        float x = TestWorld.StreetX;
+        var p = new PhysicsScene(new Vector3(x, 1f, z), s =>
+        {
+            var road = Box("Road", new Vector3(x, -0.5f, z), new Vector3(20, 1, 40));
+            var line = Box("GoalLine", new Vector3(x, 1f, z + 4.5f), new Vector3(lineWidth, 2, 0.1f), trigger: true);
+            if (roadFirst) { s.Add(road); s.Add(line); }
+            else { s.Add(line); s.Add(road); }
+        });
+        p.body.useGravity = false;
+        p.body.velocity = new Vector3(0, -60f, 340f);
+        p.Step();
+        Assert.Equal(new[] { "contact Road" }, p.ballLog.lines);
+    }
+
     [Fact]
     public void ContactHookSeesTheVelocityAfterTheContact()
     {
