@@ -34,7 +34,9 @@ public sealed class ParticleEmitter : Component
     private int alive;
     private float emitDebt, playedFor;
     private bool emitting;
-    private readonly Random rng = new(12345);
+    // made at the first emission: seeding one takes longer than the rest of an emitter's making, and most
+    // (a goal's stars over every block) are made and thrown away unplayed
+    private Random? rng;
 
     public bool isPlaying => emitting;
     public int particleCount => alive;
@@ -92,6 +94,7 @@ public sealed class ParticleEmitter : Component
     {
         if (alive >= buffer.Length || !shown) return;
         var up = gameObject.up;
+        rng ??= new Random(12345);
         var rand = new Vector3((float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1);
         var dir = Vector3.Normalize(up * (1 - spread) + rand * spread + up * 1e-3f);
         buffer[alive++] = new Particle
