@@ -19,6 +19,7 @@ public static class BenchMain
         ["garbage"] = RoundHarness.Garbage,
         ["soak"] = RoundHarness.Soak,
         ["flight-trace"] = RoundHarness.FlightTrace,
+        ["repeat"] = RepeatHarness.Run,
         ["overhead"] = OverheadHarness.Run,
         ["window"] = WindowHarness.Run,
         ["window-bare"] = WindowHarness.Bare,

@@ -13,14 +13,14 @@ public static class RoundHarness
 {
     internal sealed class Game : IDisposable
     {
-        public Game(int seed, string? dataDir = null)
+        public Game(int seed, string? dataDir = null, TextWriter? roundLines = null)
         {
             GameStatics.Reset();
             dir = dataDir ?? Directory.CreateTempSubdirectory("streetkick-bench-").FullName;
             host = new HeadlessHost(new EngineOptions { dataDir = dir, seed = seed, stdout = TextWriter.Null, stderr = TextWriter.Null });
             GameScenes.Register(host.engine);
             host.engine.LoadSceneNow(GameScenes.Start);
-            bot = new AutoPlayer(host.input, int.MaxValue, seed, TextWriter.Null);
+            bot = new AutoPlayer(host.input, int.MaxValue, seed, roundLines ?? TextWriter.Null);
         }
         public readonly string dir;
         public readonly HeadlessHost host;
