@@ -76,16 +76,16 @@ public sealed class KeptFile
     private Task? writer;
 
     /// <summary>
-    /// Replaces the file atomically with <paramref name="bytes"/> (copied), written on a pool thread;
-    /// the newest of saves that come quickly is the one kept. A failure is said once and the next save
-    /// tries again.
+    /// Replaces the file atomically with <paramref name="bytes"/>, written on a pool thread; the array
+    /// is the file's from then on (it is not copied). The newest of saves that come quickly is the one
+    /// kept. A failure is said once and the next save tries again.
     /// </summary>
-    public void Save(ReadOnlySpan<byte> bytes)
+    public void Save(byte[] bytes)
     {
         if (memoryOnly) return;
         lock (gate)
         {
-            queued = bytes.ToArray();
+            queued = bytes;
             writer ??= Task.Run(WriteQueued);
         }
     }

@@ -172,13 +172,13 @@ public sealed class StatsAndGhostTests
         // a folder where the file goes: every save fails, and says so once
         File.Delete(file.path);
         Directory.CreateDirectory(file.path);
-        for (int i = 0; i < 3; i++) { file.Save("lost"u8); file.Flush(); }
+        for (int i = 0; i < 3; i++) { file.Save("lost"u8.ToArray()); file.Flush(); }
         Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("could not save the test file"));
         Assert.Empty(Directory.GetFiles(temp.path));
 
         // gone again: the next save lands, and nothing of the failed ones is left about
         Directory.Delete(file.path);
-        file.Save("back"u8);
+        file.Save("back"u8.ToArray());
         file.Flush();
         Assert.Equal("back", File.ReadAllText(file.path));
         Assert.Single(Directory.GetFileSystemEntries(temp.path));
