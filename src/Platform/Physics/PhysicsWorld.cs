@@ -12,9 +12,11 @@ namespace StreetKick.Platform.Physics;
 /// <summary>
 /// The scene's physics world, on Jitter2. Components register as they enter the scene; their
 /// bodies and shapes are built lazily at the next step (or ray cast), in registration order, so a
-/// run repeats exactly. Each step: queued moves, forces, gravity and damping are applied by hand
-/// (Jitter's own forces and gravity act a step late), fast spheres are swept, the world steps,
-/// transforms are written back, and contact and trigger hooks run after the step.
+/// run repeats exactly within a process (Jitter's pair table hashes with the process's own seed, so
+/// two contacts that begin in one step may meet the solver in the other order in another process).
+/// Each step: queued moves, forces, gravity and damping are applied by hand (Jitter's own forces and
+/// gravity act a step late), fast spheres are swept, the world steps, transforms are written back,
+/// and contact and trigger hooks run after the step.
 /// </summary>
 [CompiledAhead]
 public sealed class PhysicsWorld : IDisposable
