@@ -658,11 +658,12 @@ public sealed class PhysicsWorld : IDisposable
     {
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i] != swept && bodies[i].jbody is not null) return true;
-        var path = SweptBox(centre, travel, radius);
+        var (lo, hi) = SweptBox(centre, travel, radius);
         for (int i = 0; i < staticVolumes.Count; i++)
         {
             var box = staticVolumes[i].shape!.WorldBoundingBox;
-            if (!JBoundingBox.Disjoint(box, path)) return true;
+            if (box.Min.X <= hi.X && box.Max.X >= lo.X && box.Min.Y <= hi.Y && box.Max.Y >= lo.Y
+                && box.Min.Z <= hi.Z && box.Max.Z >= lo.Z) return true;
         }
         return false;
     }
@@ -671,10 +672,10 @@ public sealed class PhysicsWorld : IDisposable
     private const float RoomMargin = 0.01f;
 
     /// <summary>The box a sphere sweeps along <paramref name="travel"/>, grown by <see cref="RoomMargin"/>.</summary>
-    private static JBoundingBox SweptBox(JVector centre, Vector3 travel, float radius)
+    private static (Vector3 lo, Vector3 hi) SweptBox(JVector centre, Vector3 travel, float radius)
     {
         Vector3 from = centre, to = from + travel, reach = new(radius + RoomMargin);
-        return new JBoundingBox(Vector3.Min(from, to) - reach, Vector3.Max(from, to) + reach);
+        return (Vector3.Min(from, to) - reach, Vector3.Max(from, to) + reach);
     }
 
     /// <summary>
@@ -687,9 +688,9 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (tree.HashSetInfo.Count != 0 || sphere.shape is not IDynamicTreeProxy proxy) return false;
         var room = tree.Nodes[proxy.NodePtr].ExpandedBox;
-        var swept = SweptBox(centre, travel, sphere.radius);
-        return swept.Min.X >= room.Min.X && swept.Min.Y >= room.Min.Y && swept.Min.Z >= room.Min.Z
-            && swept.Max.X <= room.Max.X && swept.Max.Y <= room.Max.Y && swept.Max.Z <= room.Max.Z;
+        var (lo, hi) = SweptBox(centre, travel, sphere.radius);
+        return lo.X >= room.Min.X && lo.Y >= room.Min.Y && lo.Z >= room.Min.Z
+            && hi.X <= room.Max.X && hi.Y <= room.Max.Y && hi.Z <= room.Max.Z;
     }
 
     private ColliderEntry? sweptSphere;
